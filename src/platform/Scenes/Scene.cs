@@ -1,0 +1,103 @@
+namespace Vantor.Platform.Scenes;
+
+/// <summary>The objects of one loaded scene, in creation order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly Dictionary<GameObject, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private bool _holes;
+
+    public Scene(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>Live objects of the scene in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects { get { Compact(); return _objects; } }
+
+    public int ObjectCount => _slots.Count;
+
+    internal void Add(GameObject go)
+    {
+        _slots[go] = _objects.Count;
+        _objects.Add(go);
+    }
+
+    internal void Remove(GameObject go)
+    {
+        if (!_slots.Remove(go, out int i)) return;
+        _objects[i] = null!;
+        _holes = true;
+    }
+
+    internal int RootIndexOf(GameObject go)
+    {
+        int n = 0;
+        foreach (var o in Objects)
+        {
+            if (o.Transform.Parent is not null) continue;
+            if (o == go) return n;
+            n++;
+        }
+        return -1;
+    }
+
+    public IEnumerable<GameObject> RootObjects()
+    {
+        foreach (var o in Objects)
+            if (o.Transform.Parent is null) yield return o;
+    }
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var o in Objects)
+            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(into);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in Objects)
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in Objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    private void Compact()
+    {
+        if (!_holes) return;
+        int w = 0;
+        for (int r = 0; r < _objects.Count; r++)
+        {
+            var o = _objects[r];
+            if (o is null) continue;
+            _objects[w] = o;
+            _slots[o] = w;
+            w++;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
+        _holes = false;
+    }
+}

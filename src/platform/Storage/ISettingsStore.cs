@@ -1,0 +1,17 @@
+namespace Vantor.Platform.Storage;
+
+/// <summary>The key-value settings store: integers and texts with defaults.</summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes pending changes now (exit, tests).</summary>
+    void Flush();
+    /// <summary>Every stored key and value (ints as int, texts as string), for state dumps.</summary>
+    IReadOnlyDictionary<string, object> Snapshot();
+}

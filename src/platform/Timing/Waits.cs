@@ -1,0 +1,34 @@
+namespace Vantor.Platform.Timing;
+
+/// <summary>Yield from a routine to wait this many seconds of game time (the time scale applies).</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield from a routine to wait this many seconds of real time (the time scale does not apply).</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield from a routine to wait until the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Yield from a routine to wait while the condition holds (checked once a frame).</summary>
+public sealed class WaitWhile
+{
+    public WaitWhile(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Yield from a routine to resume after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+}

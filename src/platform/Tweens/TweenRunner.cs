@@ -1,0 +1,52 @@
+using Vantor.Platform.Core;
+using Vantor.Platform.Hosting;
+
+namespace Vantor.Platform.Tweens;
+
+/// <summary>Steps every running tween once a frame, after the routines.</summary>
+public sealed class TweenRunner : IEngineService
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _added = new();
+
+    public int Count => _tweens.Count + _added.Count;
+
+    public void Attach(Engine engine) => engine.TweenStage = Step;
+
+    internal Tween Add(Tween t)
+    {
+        _added.Add(t);
+        return t;
+    }
+
+    private void Step(float scaledDt, float unscaledDt)
+    {
+        if (_added.Count > 0) { _tweens.AddRange(_added); _added.Clear(); }
+        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Step(scaledDt, unscaledDt);
+        _tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    /// <summary>Kills every tween of a target; returns how many.</summary>
+    public int Kill(EngineObject target, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in _tweens) if (t.IsActive && t.Target == target) { t.Kill(complete); n++; }
+        foreach (var t in _added) if (t.IsActive && t.Target == target) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public int KillById(object id)
+    {
+        int n = 0;
+        foreach (var t in _tweens) if (t.IsActive && Equals(t.Id, id)) { t.Kill(); n++; }
+        foreach (var t in _added) if (t.IsActive && Equals(t.Id, id)) { t.Kill(); n++; }
+        return n;
+    }
+
+    public bool IsTweening(EngineObject target)
+    {
+        foreach (var t in _tweens) if (t.IsActive && t.Target == target) return true;
+        foreach (var t in _added) if (t.IsActive && t.Target == target) return true;
+        return false;
+    }
+}
