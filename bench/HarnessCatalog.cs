@@ -1,0 +1,9 @@
+namespace Vantor.Bench;
+
+/// <summary>The list of frame-time harnesses; each benchmark file adds its line here.</summary>
+public static partial class HarnessCatalog
+{
+    public static void RegisterAll()
+    {
+    }
+}
