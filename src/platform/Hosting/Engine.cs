@@ -139,6 +139,7 @@ public sealed class Engine : IDisposable
         RunHooks(FrameStage.PreDraw, Time.DeltaScaled);
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
+        if (Storage.Settings.Store is Storage.JsonFileSettingsStore file) file.Pump();
     }
 
     /// <summary>The tween runner's moment (scaled and unscaled frame time).</summary>

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Vantor.Platform.Core;
+
+namespace Vantor.Platform.Storage;
+
+/// <summary>
+/// The desktop's settings store: one JSON object in <c>progress.json</c> in the data directory,
+/// integers as JSON numbers and texts as JSON strings, keys exactly as the game gives them.
+/// Writes go to a temporary file that is flushed to disk and renamed over the old one, so a
+/// crash leaves either the old or the new file, never half of one. Changes are written within
+/// about a second (<see cref="Pump"/>, called once a frame) and at exit (<see cref="Flush"/>).
+/// A damaged file is kept aside as a backup; whatever could be read is kept.
+/// </summary>
+public sealed class JsonFileSettingsStore : MemorySettingsStore
+{
+    public const string FileName = "progress.json";
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _dirtySinceMs = -1;
+    private bool _writeFailedLogged;
+
+    public JsonFileSettingsStore(string dataDirectory, double writeDelaySeconds = 1.0)
+    {
+        DataDirectory = dataDirectory;
+        FilePath = Path.Combine(dataDirectory, FileName);
+        WriteDelayMs = (long)(writeDelaySeconds * 1000);
+        Load();
+    }
+
+    public string DataDirectory { get; }
+    public string FilePath { get; }
+    public long WriteDelayMs { get; }
+    public bool Dirty => _dirtySinceMs >= 0;
+    /// <summary>Where a damaged file was kept, if one was found at start.</summary>
+    public string? BackupPath { get; private set; }
+    /// <summary>False when the data directory cannot be written (progress lives in memory only).</summary>
+    public bool CanWrite { get; private set; } = true;
+    public int WriteCount { get; private set; }
+
+    protected override void Changed()
+    {
+        if (_dirtySinceMs < 0) _dirtySinceMs = _clock.ElapsedMilliseconds;
+    }
+
+    /// <summary>Writes if a change has waited long enough. Cheap when nothing changed.</summary>
+    public void Pump()
+    {
+        if (_dirtySinceMs >= 0 && _clock.ElapsedMilliseconds - _dirtySinceMs >= WriteDelayMs) Write();
+    }
+
+    public override void Flush()
+    {
+        if (_dirtySinceMs >= 0) Write();
+    }
+
+    private void Load()
+    {
+        try
+        {
+            if (Directory.Exists(FilePath))
+            {
+                KeepAside("it is a directory");
+                return;
+            }
+            if (!File.Exists(FilePath)) return;
+            var bytes = File.ReadAllBytes(FilePath);
+            var problems = new List<string>();
+            if (!TryParse(bytes, problems))
+            {
+                KeepAside(problems.Count > 0 ? problems[0] : "it is not a JSON object");
+                return;
+            }
+            if (problems.Count > 0) KeepAside(string.Join("; ", problems), keptGoodValues: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"progress: could not read {FilePath} ({e.Message}); starting from defaults");
+        }
+    }
+
+    private bool TryParse(byte[] bytes, List<string> problems)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
+        {
+            problems.Add($"it is not valid JSON ({e.Message.Split('.')[0]})");
+            return false;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add("it is not a JSON object"); return false; }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
+                        Values[p.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        Values[p.Name] = p.Value.GetString() ?? string.Empty;
+                        break;
+                    default:
+                        problems.Add($"\"{p.Name}\" holds {Describe(p.Value)}");
+                        break;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => $"a number out of range ({Truncate(v.GetRawText())})",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "an unknown value",
+    };
+
+    private static string Truncate(string s) => s.Length > 24 ? s[..24] + "…" : s;
+
+    private void KeepAside(string why, bool keptGoodValues = false)
+    {
+        string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string backup = FilePath + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(backup) || Directory.Exists(backup); n++) backup = $"{FilePath}.damaged-{stamp}-{n}";
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, backup);
+            else File.Copy(FilePath, backup);
+            BackupPath = backup;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backup = "(could not keep a backup: " + e.Message + ")";
+        }
+        string kept = keptGoodValues ? "kept the readable values, defaults for the rest" : "starting from defaults";
+        Log.Info($"progress: {FilePath} was damaged ({why}); {kept}; the old file is kept as {backup}");
+        // Rewrite soon so the next start reads a sound file.
+        Changed();
+    }
+
+    private void Write()
+    {
+        if (!CanWrite && _writeFailedLogged) { _dirtySinceMs = -1; return; }
+        string tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var json = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(json);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            _dirtySinceMs = -1;
+            WriteCount++;
+            CanWrite = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dirtySinceMs = -1;
+            CanWrite = false;
+            if (!_writeFailedLogged)
+            {
+                _writeFailedLogged = true;
+                Log.Info($"progress: cannot save to {DataDirectory} ({e.Message}); progress is kept for this run only");
+            }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in Values)
+            {
+                if (v is int i) w.WriteNumber(k, i);
+                else w.WriteString(k, (string)v);
+            }
+            w.WriteEndObject();
+        }
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
+    }
+
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Vantor");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(baseDir, "vantor");
+    }
+
+    internal static string Utf8(byte[] b) => Encoding.UTF8.GetString(b);
+}
