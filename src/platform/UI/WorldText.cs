@@ -1,0 +1,74 @@
+using System.Globalization;
+using Vantor.Platform.Core;
+using Vantor.Platform.Hosting;
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Platform.UI;
+
+/// <summary>
+/// A text label in the 3D world (hit points over a slime, a name over a player). The renderer draws it at
+/// the transform's position, facing the camera, with glyphs <see cref="Size"/> world units tall (times the
+/// transform's scale). Active labels are listed in <see cref="Active"/> so nobody scans the scene for them.
+/// </summary>
+public sealed class WorldText : Component
+{
+    private static readonly List<WorldText> ActiveList = new();
+
+    static WorldText() => Engine.RunReset += () => ActiveList.Clear();
+
+    private string _content = "";
+    private long _lastNumber = long.MinValue;
+
+    /// <summary>The enabled labels on active objects, in the order they became active.</summary>
+    public static IReadOnlyList<WorldText> Active => ActiveList;
+
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_content, value, StringComparison.Ordinal)) return;
+            _content = value;
+            _lastNumber = long.MinValue;
+            Version++;
+        }
+    }
+
+    /// <summary>Shows a whole number, rebuilding the text only when it changes.</summary>
+    public void SetNumber(long value)
+    {
+        if (value == _lastNumber && _content.Length > 0) return;
+        Content = value.ToString(CultureInfo.InvariantCulture);
+        _lastNumber = value;
+    }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Cap height in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    public bool Bold { get; set; } = true;
+
+    /// <summary>Which point of the text block sits at the transform's position.</summary>
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>An outline around the glyphs (null: none), <see cref="OutlineWidth"/> as a fraction of <see cref="Size"/>.</summary>
+    public Color? OutlineColor { get; set; } = UIStyle.Ink;
+    public float OutlineWidth { get; set; } = 0.08f;
+
+    /// <summary>Turn to face the camera (true), or lie in the transform's x-y plane (false).</summary>
+    public bool FaceCamera { get; set; } = true;
+
+    /// <summary>Bumped when the content changes.</summary>
+    public int Version { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        if (!ActiveList.Contains(this)) ActiveList.Add(this);
+    }
+
+    protected internal override void OnDisable() => ActiveList.Remove(this);
+
+    protected internal override void OnDestroy() => ActiveList.Remove(this);
+}
