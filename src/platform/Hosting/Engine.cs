@@ -47,6 +47,7 @@ public sealed class Engine : IDisposable
         Current = this;
         Time.Reset();
         InputState.Reset();
+        InputState.SetScreenSize(new System.Numerics.Vector2(1080, 1920));
         Routines = new RoutineScheduler();
         Lifecycle = new Lifecycle(Routines);
         Scenes = new SceneManager(this);

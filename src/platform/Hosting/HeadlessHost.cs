@@ -22,7 +22,8 @@ public sealed class HeadlessHost : IDisposable
         Core.Clock.Current = clock ?? Clock;
         Input = new ScriptedInput();
         Engine = new Engine(input ?? Input);
-        Input.ScreenSize(screenSize ?? new Vector2(1080, 1920));
+        // The screen size holds from the start, so a scene built before the first frame lays out right.
+        Platform.Input.Input.SetScreenSize(screenSize ?? new Vector2(1080, 1920));
         FrameTime = DefaultFrameTime;
     }
 

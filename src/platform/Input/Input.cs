@@ -77,6 +77,12 @@ public static class Input
         }
     }
 
+    /// <summary>The host's screen size, applied at once (a host starting, a window resized).</summary>
+    public static void SetScreenSize(Vector2 size)
+    {
+        if (size.X >= 1 && size.Y >= 1 && float.IsFinite(size.X) && float.IsFinite(size.Y)) screenSize = size;
+    }
+
     /// <summary>Nothing held, nothing pressed (a new run, or the window lost focus).</summary>
     public static void Reset()
     {
