@@ -15,6 +15,7 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private int _boundVersion = -1;
     private float[] _values = Array.Empty<float>();
+    private bool[] _used = Array.Empty<bool>();
     private AnimatorLayerState[] _layers = Array.Empty<AnimatorLayerState>();
     private readonly Quaternion[] _pose = new Quaternion[HumanBones.Count];
     private IKGoalState[] _goals = NewGoals();
@@ -137,6 +138,9 @@ public sealed class Animator : Component
             TryTransition(ls);
             ls.Sample();
         }
+        // Triggers used this frame clear after every layer had its look, so a "Die" can end the arm layer's pose too.
+        for (int i = 0; i < _used.Length; i++)
+            if (_used[i]) { _used[i] = false; _values[i] = 0; }
         if (humanoid is null) return;
 
         Compose(out var hips);
@@ -174,7 +178,7 @@ public sealed class Animator : Component
         // The triggers that let the transition through are used up.
         var idx = t.ParameterIndices;
         for (int i = 0; i < idx.Length; i++)
-            if (_controller!.Parameters[idx[i]].Type == AnimatorParameterType.Trigger) _values[idx[i]] = 0;
+            if (_controller!.Parameters[idx[i]].Type == AnimatorParameterType.Trigger) _used[idx[i]] = true;
         ls.Enter(t.Destination, t.Duration);
     }
 
@@ -265,6 +269,7 @@ public sealed class Animator : Component
         if (c is null)
         {
             _values = Array.Empty<float>();
+            _used = Array.Empty<bool>();
             _layers = Array.Empty<AnimatorLayerState>();
             _boundVersion = -1;
             return;
@@ -274,6 +279,7 @@ public sealed class Animator : Component
         _values = new float[c.Parameters.Count];
         for (int i = 0; i < _values.Length; i++)
             _values[i] = keepValues && i < old.Length ? old[i] : c.Parameters[i].DefaultValue;
+        _used = new bool[_values.Length];
         _layers = new AnimatorLayerState[c.Layers.Count];
         for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerState(c.Layers[i]);
         _boundVersion = c.Version;

@@ -170,6 +170,25 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Every_layer_sees_a_trigger_in_the_frame_it_is_used()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var c = new AnimatorController().Trigger("Die");
+        var idle = c.AddState("Idle");
+        c.AddAnyStateTransition(c.AddState("Die")).If("Die");
+        var arm = c.AddLayer("Shield", new[] { HumanBone.LeftUpperArm });
+        arm.AddState("Hold", TestRig.Hold("hold", HumanBone.LeftUpperArm, -60));
+        arm.AddAnyStateTransition(arm.AddState("Empty")).If("Die");
+        var (_, _, animator) = TestRig.Build(c);
+        host.Step();
+        animator.SetTrigger("Die");
+        host.Step();
+        Assert.Equal("Die", animator.CurrentStateName(0));
+        Assert.Equal("Empty", animator.CurrentStateName(1));
+        Assert.False(animator.IsTriggerSet("Die"));
+    }
+
+    [Fact]
     public void A_disabled_animator_leaves_the_bones_where_they_are()
     {
         using var host = TestScenes.Host(_ => { });
