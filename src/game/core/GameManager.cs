@@ -1,3 +1,4 @@
+using Vantor.Platform.UI;
 using InputState = Vantor.Platform.Input.Input;
 
 namespace Vantor.Core;
@@ -82,7 +83,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public static int PhaseSubscriberCount => Volatile.Read(ref _onGamePhaseChanged)?.GetInvocationList().Length ?? 0;
 
     /// <summary>True when the pointer is over any UI element that takes ray casts, visible panels included.</summary>
-    public static bool IsPointerOverUIObject() => UiProbe.IsOver(InputState.mousePosition);
+    public static bool IsPointerOverUIObject() => UIRaycast.IsOverUI(InputState.mousePosition);
 
     /// <summary>Tap-to-start: a touch held on the playfield in the main menu starts the level.</summary>
     protected override void Update()

@@ -6,6 +6,7 @@ using Vantor.Platform.Input;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Storage;
 using Vantor.Platform.Timing;
+using Vantor.Platform.UI;
 
 namespace Vantor.Tests.Game.Core;
 
@@ -203,6 +204,27 @@ public sealed class ModeManagerTests
         host.Step();
         Assert.Equal(GamePhase.GAME, GameManager.CurrentPhase);
         Assert.Contains("begin", Steps);
+    }
+
+    [Fact]
+    public void A_touch_held_on_a_button_does_not_start_the_level_and_the_playfield_does()
+    {
+        using var host = LevelScene();
+        var canvas = UIBuilder.Canvas("HUD");
+        UIBuilder.Button(canvas, "Shop", "SHOP", UIAnchor.Bottom, new Vector2(0, 100), new Vector2(400, 200));
+        host.Step();
+        var onButton = new Vector2(540, 200);
+        Assert.False(GameManager.IsPointerOverUIObject());
+        Assert.True(UIRaycast.IsOverUI(onButton));
+
+        host.Input.Press(onButton);
+        host.Step(3);
+        Assert.True(GameManager.IsPointerOverUIObject());
+        Assert.Equal(GamePhase.MAIN_MENU, GameManager.CurrentPhase);
+
+        host.Input.Move(new Vector2(540, 1200));       // the same touch slides off onto the playfield
+        host.Step();
+        Assert.Equal(GamePhase.GAME, GameManager.CurrentPhase);
     }
 
     [Fact]
