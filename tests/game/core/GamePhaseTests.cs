@@ -18,7 +18,7 @@ public sealed class GamePhaseTests
         using var host = CoreHost.Start();
         var seen = Record();
 
-        GameManager.ChangePhase(GamePhase.EMPTY);        // never requested: ignored even from EMPTY's neighbour
+        GameManager.ChangePhase(GamePhase.EMPTY);        // refused, whatever the current phase
         GameManager.ChangePhase(GamePhase.MAIN_MENU);
         GameManager.ChangePhase(GamePhase.GAME);
         GameManager.ChangePhase(GamePhase.GAME);
