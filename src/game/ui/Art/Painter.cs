@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vantor.Platform.Core;
+using Vantor.Platform.Rendering;
+
+namespace Vantor.UI.Art;
+
+/// <summary>
+/// Paints anti-aliased shapes into a code-made texture from signed distance functions. Shape
+/// coordinates are in a unit square with y up ((0, 0) bottom-left, (1, 1) top-right); a distance
+/// function returns unit-square distances (negative inside). Used once per picture at start-up.
+/// </summary>
+internal sealed class Painter
+{
+    private readonly Texture _tex;
+    private readonly int _w, _h;
+
+    public Painter(string name, int width, int height)
+    {
+        _tex = new Texture(name, width, height);
+        _w = width;
+        _h = height;
+    }
+
+    public Painter(string name, int size) : this(name, size, size) { }
+
+    public Texture Texture => _tex;
+
+    /// <summary>Width of one pixel in unit-square distance (horizontal).</summary>
+    public float Pixel => 1f / _w;
+
+    /// <summary>Covers the shape with a colour (alpha-blended over what is there).</summary>
+    public Painter Fill(Func<Vector2, float> sdf, Color color)
+    {
+        float aspect = (float)_h / _w;
+        for (int py = 0; py < _h; py++)
+        {
+            float y = (1f - (py + 0.5f) / _h) * aspect;
+            for (int px = 0; px < _w; px++)
+            {
+                var p = new Vector2((px + 0.5f) / _w, y);
+                float d = sdf(p) * _w;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover <= 0f) continue;
+                Blend(px, py, color, cover);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>Covers the shape with a vertical gradient (top colour at the top of the picture).</summary>
+    public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom)
+    {
+        float aspect = (float)_h / _w;
+        for (int py = 0; py < _h; py++)
+        {
+            float f = 1f - (py + 0.5f) / _h;
+            var c = Color.Lerp(bottom, top, f);
+            float y = f * aspect;
+            for (int px = 0; px < _w; px++)
+            {
+                var p = new Vector2((px + 0.5f) / _w, y);
+                float d = sdf(p) * _w;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover > 0f) Blend(px, py, c, cover);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>Covers the shape with a colour that depends on the point (sectors, rings).</summary>
+    public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color)
+    {
+        float aspect = (float)_h / _w;
+        for (int py = 0; py < _h; py++)
+        {
+            float y = (1f - (py + 0.5f) / _h) * aspect;
+            for (int px = 0; px < _w; px++)
+            {
+                var p = new Vector2((px + 0.5f) / _w, y);
+                float cover = Math.Clamp(0.5f - sdf(p) * _w, 0f, 1f);
+                if (cover > 0f) Blend(px, py, color(p), cover);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>A shape with an outline of <paramref name="outline"/> unit-square width around it.</summary>
+    public Painter Outlined(Func<Vector2, float> sdf, Color fill, Color line, float outline)
+    {
+        Fill(p => sdf(p) - outline, line);
+        return Fill(sdf, fill);
+    }
+
+    /// <summary>Fills every pixel (a background).</summary>
+    public Painter Clear(Color c)
+    {
+        for (int y = 0; y < _h; y++)
+            for (int x = 0; x < _w; x++) _tex.SetPixel(x, y, c);
+        return this;
+    }
+
+    private void Blend(int x, int y, Color c, float cover)
+    {
+        var dst = _tex.GetPixel(x, y);
+        float a = c.A * cover;
+        float outA = a + dst.A * (1 - a);
+        if (outA <= 0f) return;
+        var o = new Color(
+            (c.R * a + dst.R * dst.A * (1 - a)) / outA,
+            (c.G * a + dst.G * dst.A * (1 - a)) / outA,
+            (c.B * a + dst.B * dst.A * (1 - a)) / outA,
+            outA);
+        _tex.SetPixel(x, y, o);
+    }
+}
+
+/// <summary>Signed distance functions in the painter's unit square.</summary>
+internal static class Sdf
+{
+    public static Func<Vector2, float> Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
+
+    /// <summary>A box centred at (cx, cy) with half sizes hx, hy and corner radius r.</summary>
+    public static Func<Vector2, float> Box(float cx, float cy, float hx, float hy, float r = 0f) => p =>
+    {
+        var q = new Vector2(MathF.Abs(p.X - cx) - hx + r, MathF.Abs(p.Y - cy) - hy + r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    };
+
+    /// <summary>A box turned by <paramref name="degrees"/> counter-clockwise about its centre.</summary>
+    public static Func<Vector2, float> RotatedBox(float cx, float cy, float hx, float hy, float degrees, float r = 0f)
+    {
+        var box = Box(0, 0, hx, hy, r);
+        float a = -degrees * MathF.PI / 180f;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return p =>
+        {
+            float x = p.X - cx, y = p.Y - cy;
+            return box(new Vector2(x * c - y * s, x * s + y * c));
+        };
+    }
+
+    public static Func<Vector2, float> Capsule(float ax, float ay, float bx, float by, float r) => p =>
+    {
+        var a = new Vector2(ax, ay);
+        var ba = new Vector2(bx, by) - a;
+        var pa = p - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(1e-9f, Vector2.Dot(ba, ba)), 0f, 1f);
+        return (pa - ba * h).Length() - r;
+    };
+
+    /// <summary>A ring of radius r and half thickness t.</summary>
+    public static Func<Vector2, float> Ring(float cx, float cy, float r, float t) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - t;
+
+    /// <summary>A closed polygon (points counter-clockwise or clockwise).</summary>
+    public static Func<Vector2, float> Polygon(params Vector2[] v) => p =>
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            d = MathF.Min(d, Vector2.Dot(b, b));
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    };
+
+    /// <summary>A five-pointed star.</summary>
+    public static Func<Vector2, float> Star(float cx, float cy, float outer, float inner, float turnDegrees = 0f)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (90f + turnDegrees + i * 36f) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+        return Polygon(pts);
+    }
+
+    public static Func<Vector2, float> Union(params Func<Vector2, float>[] shapes) => p =>
+    {
+        float d = float.MaxValue;
+        for (int i = 0; i < shapes.Length; i++) d = MathF.Min(d, shapes[i](p));
+        return d;
+    };
+
+    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), -b(p));
+
+    public static Func<Vector2, float> Intersect(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), b(p));
+
+    /// <summary>The half plane where x ≥ x0 (negative inside).</summary>
+    public static Func<Vector2, float> RightOf(float x0) => p => x0 - p.X;
+
+    public static Func<Vector2, float> Above(float y0) => p => y0 - p.Y;
+}

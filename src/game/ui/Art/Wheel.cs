@@ -1,0 +1,108 @@
+using System.Numerics;
+using Vantor.Platform.Core;
+using Vantor.Platform.Rendering;
+using Vantor.Platform.UI;
+
+namespace Vantor.UI.Art;
+
+/// <summary>
+/// The prize wheel: eight 45° sectors, "x1" and "x3" in turn starting with "x1" at the top, each
+/// caption reading outward, with a studded gold rim and a hub; and the pointer that sits above it.
+/// </summary>
+public static class Wheel
+{
+    private const int Size = 384;
+    private static Texture? _wheel, _pointer;
+
+    private static readonly Color[] SectorColors =
+    {
+        UIStyle.SkyBlue, UIStyle.Sunshine, UIStyle.Mint, UIStyle.Coral,
+        UIStyle.Lavender, UIStyle.Sunshine, UIStyle.Grass, UIStyle.Coral,
+    };
+
+    /// <summary>The multiplier printed on sector <paramref name="k"/> (centred <paramref name="k"/> × 45° counter-clockwise from the top).</summary>
+    public static int SectorMultiplier(int k) => k % 2 == 0 ? 1 : 3;
+
+    public static Texture Picture => _wheel ??= Paint();
+
+    /// <summary>A downward pointer with an ink outline.</summary>
+    public static Texture Pointer => _pointer ??= new Painter("wheel-pointer", 96)
+        .Outlined(Sdf.Union(Sdf.Polygon(new(0.22f, 0.62f), new(0.78f, 0.62f), new(0.5f, 0.08f)), Sdf.Circle(0.5f, 0.66f, 0.26f)), UIStyle.Coral, UIStyle.Ink, 0.04f)
+        .Fill(Sdf.Circle(0.5f, 0.68f, 0.1f), Color.White)
+        .Texture;
+
+    private static Texture Paint()
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var p = new Painter("wheel", Size);
+        p.Fill(Sdf.Circle(0.5f, 0.49f, 0.495f), UIStyle.Ink.WithAlpha(0.3f));
+        p.Fill(Sdf.Circle(0.5f, 0.5f, 0.49f), UIStyle.Ink);
+        p.Fill(Sdf.Circle(0.5f, 0.5f, 0.475f), Color.Hex("#E0A020"));
+        p.Fill(Sdf.Circle(0.5f, 0.5f, 0.41f), UIStyle.Ink);
+        p.FillShaded(Sdf.Circle(0.5f, 0.5f, 0.4f), q =>
+        {
+            int k = SectorAt(q - c);
+            // A soft darkening towards the rim gives the flat sectors some depth.
+            float r = Vector2.Distance(q, c) / 0.4f;
+            return SectorColors[k].Shade(-0.12f * r * r);
+        });
+        // White separators between sectors.
+        for (int k = 0; k < 8; k++)
+        {
+            float a = (90f + 22.5f + k * 45f) * MathF.PI / 180f;
+            p.Fill(Sdf.Capsule(0.5f, 0.5f, 0.5f + MathF.Cos(a) * 0.4f, 0.5f + MathF.Sin(a) * 0.4f, 0.006f), Color.White.WithAlpha(0.9f));
+        }
+        // Studs on the rim.
+        for (int k = 0; k < 16; k++)
+        {
+            float a = (90f + k * 22.5f) * MathF.PI / 180f;
+            var s = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.443f;
+            p.Fill(Sdf.Circle(s.X, s.Y, 0.018f), Color.Hex("#FFF3C4"));
+        }
+        for (int k = 0; k < 8; k++) Caption(p, k);
+        p.Outlined(Sdf.Circle(0.5f, 0.5f, 0.075f), UIStyle.Gold, UIStyle.Ink, 0.012f);
+        p.Fill(Sdf.Star(0.5f, 0.5f, 0.05f, 0.022f), Color.Hex("#FFE58A"));
+        return p.Texture;
+    }
+
+    /// <summary>The sector under a direction from the centre: 0 at the top, counting counter-clockwise.</summary>
+    private static int SectorAt(Vector2 d)
+    {
+        float fromTop = MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI; // counter-clockwise from +y
+        if (fromTop < 0) fromTop += 360f;
+        return (int)((fromTop + 22.5f) / 45f) % 8;
+    }
+
+    /// <summary>"x1" or "x3" in sector k, upright when the sector is at the top.</summary>
+    private static void Caption(Painter p, int k)
+    {
+        float turn = k * 45f * MathF.PI / 180f;
+        float cos = MathF.Cos(-turn), sin = MathF.Sin(-turn);
+        var centre = new Vector2(0.5f, 0.5f);
+        var glyphs = Glyphs(SectorMultiplier(k));
+        Func<Vector2, float> local = q =>
+        {
+            var d = q - centre;
+            // Into the frame of the top sector, then relative to the caption's middle.
+            var r = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            return glyphs(r - new Vector2(0, 0.27f));
+        };
+        p.Fill(q => local(q) - 0.014f, UIStyle.Ink);
+        p.Fill(local, Color.White);
+    }
+
+    /// <summary>"x" and the digit, about 0.12 tall, centred on the origin.</summary>
+    private static Func<Vector2, float> Glyphs(int digit)
+    {
+        const float t = 0.016f;
+        var x = Sdf.Union(Sdf.Capsule(-0.075f, -0.045f, -0.025f, 0.005f, t), Sdf.Capsule(-0.075f, 0.005f, -0.025f, -0.045f, t));
+        Func<Vector2, float> d;
+        if (digit == 1)
+            d = Sdf.Union(Sdf.Capsule(0.04f, -0.055f, 0.04f, 0.055f, t), Sdf.Capsule(0.04f, 0.055f, 0.012f, 0.03f, t));
+        else
+            d = Sdf.Union(
+                Sdf.Intersect(Sdf.Ring(0.035f, 0.0275f, 0.0275f, t * 0.9f), q => 0.02f - q.X + (q.Y > 0.0275f ? 1 : 0) * -1f),
+                Sdf.Intersect(Sdf.Ring(0.035f, -0.0275f, 0.0275f, t * 0.9f), q => 0.02f - q.X + (q.Y < -0.0275f ? 1 : 0) * -1f));
+        return Sdf.Union(x, d);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Vantor.Platform.Core;
+using Vantor.Platform.Physics;
+using Vantor.Platform.Scenes;
+using Vantor.Platform.UI;
+using Vantor.UI.Art;
+
+namespace Vantor.UI.Build;
+
+/// <summary>The prize wheel over the level-end screen: a ribbon, the wheel picture, the pointer, and the body that spins.</summary>
+internal static class RouletteBuilder
+{
+    public static RouletteUI Build(Canvas canvas)
+    {
+        var root = UIBuilder.Rect(canvas, "RouletteUI", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var roulette = root.GameObject.AddComponent<RouletteUI>();
+        UIBuilder.Backdrop(root, "Dim", UIStyle.Ink.WithAlpha(0.45f));
+        UiKit.Ribbon(root, "Ribbon", "BONUS SPIN", UIStyle.Coral, UIAnchor.Center, new Vector2(0, 560), 760, 160);
+
+        var glow = UiKit.Shape(root, "Glow", UIAnchor.Center, new Vector2(0, 20), new Vector2(900, 900), UIStyle.Sunshine.WithAlpha(0.25f), ImageShape.Circle);
+        var wheel = UiKit.Icon(glow, "Wheel", Wheel.Picture, UIAnchor.Center, Vector2.Zero, new Vector2(780, 780));
+        roulette.wheel = wheel.RectTransform;
+        UiKit.Icon(root, "Pointer", Wheel.Pointer, UIAnchor.Center, new Vector2(0, 420), new Vector2(140, 140));
+
+        // The body that spins. It has no collider, so it touches nothing; the picture copies its turn.
+        var body = new GameObject("WheelBody", root.Transform);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        // About 3.5 s from the full spin of 10 rad/s down to the stop at 0.02 rad/s.
+        rb.AngularDrag = 1.8f;
+        // The spin starts above the engine's default cap of 7 rad/s.
+        rb.MaxAngularVelocity = 20f;
+        roulette.rb = rb;
+        return roulette;
+    }
+}

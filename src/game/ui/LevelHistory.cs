@@ -1,0 +1,23 @@
+using Vantor.Core;
+
+namespace Vantor.UI;
+
+/// <summary>One finished level of this run, as the level-end screen paid it.</summary>
+public readonly record struct LevelRecord(string Mode, int Level, GamePhase Result, int Reward);
+
+/// <summary>
+/// The levels finished in this run of the program, oldest first. The level-end screen appends one
+/// when it pays the reward; the state dump reads it.
+/// </summary>
+public static class LevelHistory
+{
+    private static readonly List<LevelRecord> Levels = new();
+
+    public static IReadOnlyList<LevelRecord> All => Levels;
+
+    public static void Add(LevelRecord record) => Levels.Add(record);
+
+    internal static void ResetForTests() => Levels.Clear();
+
+    static LevelHistory() => GameState.RegisterReset(ResetForTests);
+}

@@ -1,0 +1,45 @@
+using Vantor.Platform.Scenes;
+
+namespace Vantor.UI;
+
+/// <summary>What a mode's game scene wants from the shared screens; everything else is the same for all modes.</summary>
+public sealed record ModeUiOptions
+{
+    /// <summary>The upgrade cards in the main menu (the slime shooter).</summary>
+    public bool UpgradePanel { get; init; }
+
+    /// <summary>The combo count-down bar under the score (the pancake stacker).</summary>
+    public bool CountDownBar { get; init; }
+
+    /// <summary>The bonus roulette over the level-end screen (the slime shooter).</summary>
+    public bool Roulette { get; init; }
+
+    /// <summary>The level progress bar under the coin counter.</summary>
+    public bool ProgressBar { get; init; } = true;
+
+    /// <summary>The tutorial's start button is shown in the main menu (the draw shooter shows it itself once enough ink is used).</summary>
+    public bool StartButton { get; init; } = true;
+
+    /// <summary>The tutorial's slider is shown (the draw shooter's ink meter).</summary>
+    public bool InkSlider { get; init; }
+
+    /// <summary>A touch on the playfield in the main menu starts the level.</summary>
+    public bool TapToStart { get; init; } = true;
+
+    /// <summary>The hint of the main menu.</summary>
+    public string Hint { get; init; } = "Tap to play";
+
+    /// <summary>The tutorial hand's motion ("tap", "up", "down", "left", "right"), or null for no hand.</summary>
+    public string? HandMotion { get; init; } = "tap";
+
+    /// <summary>The leaderboard climb after a won level.</summary>
+    public bool Leaderboard { get; init; } = true;
+
+    /// <summary>
+    /// The mode's pooled kinds by index (the pool's templates). Index 2 is the HUD's coin flight unless
+    /// the mode puts its own there; missing counts make no copies at start.
+    /// </summary>
+    public GameObject?[] PoolTemplates { get; init; } = System.Array.Empty<GameObject?>();
+
+    public int[] PoolCounts { get; init; } = System.Array.Empty<int>();
+}

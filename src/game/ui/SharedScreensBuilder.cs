@@ -1,0 +1,108 @@
+using System.Numerics;
+using Vantor.Core;
+using Vantor.Platform.Scenes;
+using Vantor.Platform.UI;
+using Vantor.UI.Art;
+using Vantor.UI.Build;
+
+namespace Vantor.UI;
+
+/// <summary>The shared screens of one game scene, as the frame builder made them.</summary>
+public sealed class SharedScreenSet
+{
+    public required InGameUI Hud { get; init; }
+    public required GameComplete LevelEnd { get; init; }
+    public required TutorialUI Tutorial { get; init; }
+    public required OfflineUI Offline { get; init; }
+    public required SettingsUI Settings { get; init; }
+    public required GoPool Pool { get; init; }
+    public UpgradeUI? Upgrade { get; init; }
+    public ProgressBar? Progress { get; init; }
+    public RouletteUI? Roulette { get; init; }
+    public LeaderBoardUI? Leaderboard => LevelEnd.leaderBoardUI;
+    /// <summary>The tap-to-start component, when the mode wants it.</summary>
+    public GameManager? TapToStart { get; init; }
+    /// <summary>The canvas of the HUD; the highest, so coins fly over every panel.</summary>
+    public required Canvas HudCanvas { get; init; }
+}
+
+/// <summary>
+/// Builds the frame every game scene shares: the HUD, the main menu (tutorial, mode row, settings
+/// button, upgrade cards when asked), the offline and settings panels, the level-end screen with the
+/// leaderboard, the roulette when asked, the object pool with the HUD's coin flight, and tap-to-start.
+/// A mode's scene builder calls <see cref="Build"/> once, then builds its world.
+/// </summary>
+public static class SharedScreensBuilder
+{
+    // Draw order, back to front: menu, level-end, popups, then the HUD with its coin counter on top.
+    public const int MenuOrder = 10, LevelEndOrder = 20, PopupOrder = 30, HudOrder = 40;
+
+    public static SharedScreenSet Build(Scene scene, ModeUiOptions? options = null)
+    {
+        options ??= new ModeUiOptions();
+        GameSettings.Apply();
+
+        GameManager? tap = options.TapToStart ? new GameObject("GameManager").AddComponent<GameManager>() : null;
+        var pool = BuildPool(options);
+
+        var popups = UIBuilder.Canvas("PopupCanvas", PopupOrder);
+        var settings = PopupBuilder.BuildSettings(popups);
+
+        var menu = UIBuilder.Canvas("MenuCanvas", MenuOrder);
+        var upgrade = options.UpgradePanel ? MenuBuilder.BuildUpgrades(menu) : null;
+        var tutorial = MenuBuilder.BuildTutorial(menu, options, settings);
+        var offline = PopupBuilder.BuildOffline(popups);
+
+        var levelEndCanvas = UIBuilder.Canvas("LevelEndCanvas", LevelEndOrder);
+        var levelEnd = LevelEndBuilder.Build(levelEndCanvas, options);
+        var roulette = options.Roulette ? RouletteBuilder.Build(levelEndCanvas) : null;
+
+        var hudCanvas = UIBuilder.Canvas("HudCanvas", HudOrder);
+        var hud = HudBuilder.Build(hudCanvas, options);
+
+        return new SharedScreenSet
+        {
+            Hud = hud,
+            LevelEnd = levelEnd,
+            Tutorial = tutorial,
+            Offline = offline,
+            Settings = settings,
+            Pool = pool,
+            Upgrade = upgrade,
+            Progress = hud.GetComponentInChildren<ProgressBar>(),
+            Roulette = roulette,
+            TapToStart = tap,
+            HudCanvas = hudCanvas,
+        };
+    }
+
+    /// <summary>The coin that flies to the counter (pool kind 2).</summary>
+    public static GameObject CoinFlightTemplate()
+    {
+        var rt = UIBuilder.Template("CoinFlight", new Vector2(90, 90));
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Shape = ImageShape.Texture;
+        img.Texture = Icons.Coin;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return rt.GameObject;
+    }
+
+    private static GoPool BuildPool(ModeUiOptions options)
+    {
+        int n = Math.Max(3, options.PoolTemplates.Length);
+        var templates = new GameObject[n];
+        var counts = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = i < options.PoolTemplates.Length ? options.PoolTemplates[i] : null;
+            // A kind the mode leaves empty gets the coin flight, so no index points at nothing.
+            templates[i] = t ?? CoinFlightTemplate();
+            counts[i] = i < options.PoolCounts.Length ? options.PoolCounts[i] : (i == 2 && t is null ? 8 : 0);
+        }
+        var pool = new GameObject("GoPool").AddComponent<GoPool>();
+        pool.goTemplates = templates;
+        pool.initCount = counts;
+        return pool;
+    }
+}
