@@ -1,10 +1,11 @@
+using Vantor.Desktop.Boot;
+using Vantor.Desktop.Cli;
+using Vantor.Desktop.Window;
+
 namespace Vantor.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Vantor desktop host is being built.");
-        return 0;
-    }
+    public static int Main(string[] args) =>
+        CommandLine.Run(args, o => o.Headless ? HeadlessRunner.Run(o) : WindowHost.Run(o));
 }

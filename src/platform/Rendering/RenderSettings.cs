@@ -77,7 +77,7 @@ public static class RenderSettings
         FogDensity = 0.02f;
         FogStartDistance = 25f;
         FogEndDistance = 90f;
-        AmbientLight = new Color(0.52f, 0.56f, 0.68f);
+        AmbientLight = new Color(0.5f, 0.53f, 0.64f);
         AmbientSkyBoost = 0.15f;
         RimColor = new Color(1f, 0.97f, 0.92f);
         GroundHeight = 0f;

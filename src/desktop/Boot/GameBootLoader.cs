@@ -1,0 +1,32 @@
+using Vantor.Platform.Hosting;
+
+namespace Vantor.Desktop.Boot;
+
+/// <summary>
+/// Plugs the game into a fresh engine (scenes 0 loading and 1 game, the chosen mode) and builds
+/// scene 0 at once, so the first frame already plays it. With <c>VANTOR_DEMO=1</c> the engine's
+/// demo scene runs instead (a check of the renderer that needs nothing from the game).
+/// </summary>
+public static class GameBootLoader
+{
+    public static bool DemoRequested => Environment.GetEnvironmentVariable("VANTOR_DEMO") == "1";
+
+    /// <summary>Installs the game (or the demo) and loads scene 0 now. Returns what was installed.</summary>
+    public static string Install(Engine engine, GameOptions options, bool demo)
+    {
+        string what;
+        if (demo)
+        {
+            engine.Scenes.Register(0, "Demo", DemoScene.Build);
+            what = "demo";
+        }
+        else
+        {
+            GameBoot.Install(engine, options);
+            what = "game";
+        }
+        if (!engine.Scenes.LoadPending) engine.Scenes.LoadScene(0);
+        engine.Scenes.ProcessPendingLoad();
+        return what;
+    }
+}

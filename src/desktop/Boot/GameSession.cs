@@ -1,0 +1,95 @@
+using System.Numerics;
+using Vantor.Bots;
+using Vantor.Desktop.Cli;
+using Vantor.Platform.Core;
+using Vantor.Platform.Hosting;
+using Vantor.Platform.Input;
+using Vantor.Platform.Storage;
+
+namespace Vantor.Desktop.Boot;
+
+/// <summary>
+/// One run of the game in this process: the progress store in the data directory, the seed,
+/// the real clock, the engine with its input (the window, or a bot with --autoplay), and the
+/// game installed with scene 0 built.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private GameSession(Engine engine, JsonFileSettingsStore store, GameOptions options, int seed, AutoplayDriver? bot, string installed)
+    {
+        Engine = engine;
+        Store = store;
+        Options = options;
+        Seed = seed;
+        Bot = bot;
+        Installed = installed;
+    }
+
+    public Engine Engine { get; }
+    public JsonFileSettingsStore Store { get; }
+    public GameOptions Options { get; }
+    public int Seed { get; }
+    public AutoplayDriver? Bot { get; }
+    /// <summary>"game" or "demo".</summary>
+    public string Installed { get; }
+
+    public static string DataDirectory(DesktopOptions o) => o.DataDir ?? JsonFileSettingsStore.DefaultDataDirectory();
+
+    /// <summary>A headless run repeats by default; a player gets a fresh sequence each start.</summary>
+    private static int DefaultSeed(DesktopOptions o) => o.Headless ? 1 : Environment.TickCount & 0x7FFFFFFF;
+
+    public static AutoplayStyle? Style(string? autoplay) => autoplay switch
+    {
+        "win" => AutoplayStyle.Win,
+        "lose" => AutoplayStyle.Lose,
+        "random" => AutoplayStyle.Random,
+        _ => null,
+    };
+
+    /// <param name="windowInput">The window's input; with a bot playing it still reports the screen size and keys.</param>
+    public static GameSession Start(DesktopOptions o, IInputSource? windowInput, Vector2 screenSize)
+    {
+        string dataDir = DataDirectory(o);
+        var options = new GameOptions { Mode = o.Mode, DataDirectory = dataDir };
+        int seed = o.Seed ?? DefaultSeed(o);
+        var store = new JsonFileSettingsStore(dataDir);
+        Settings.Store = store;
+        Rand.InitState(seed);
+        Clock.Current = new SystemClock();
+
+        var bot = Style(o.Autoplay) is { } style ? new AutoplayDriver(style) : null;
+        IInputSource input = (bot, windowInput) switch
+        {
+            (null, null) => new ScriptedInput(),
+            (null, { } w) => w,
+            ({ } b, null) => b,
+            ({ } b, { } w) => new MergedInput(w, b),
+        };
+        if (bot is not null && windowInput is Window.WindowInput wi) wi.PointerEnabled = false;
+        var engine = new Engine(input);
+        // Scenes are built before the first frame: give them the real screen size now.
+        Vantor.Platform.Input.Input.SetScreenSize(screenSize);
+        string installed = GameBootLoader.Install(engine, options, GameBootLoader.DemoRequested);
+        return new GameSession(engine, store, options, seed, bot, installed);
+    }
+
+    public void Dispose()
+    {
+        Store.Flush();
+        Engine.Dispose();
+    }
+}
+
+/// <summary>Two input sources in one: the window's events, then the bot's.</summary>
+internal sealed class MergedInput : IInputSource
+{
+    private readonly IInputSource _a, _b;
+
+    public MergedInput(IInputSource a, IInputSource b) { _a = a; _b = b; }
+
+    public void Poll(List<InputEvent> into)
+    {
+        _a.Poll(into);
+        _b.Poll(into);
+    }
+}

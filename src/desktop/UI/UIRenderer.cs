@@ -1,0 +1,246 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantor.Desktop.Rendering;
+using Vantor.Platform.UI;
+using PColor = Vantor.Platform.Core.Color;
+using Image = Vantor.Platform.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Vantor.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases on top of the 3D view from the UI toolkit's draw list: shapes with
+/// gradients, outlines, soft shadows and button edges, fills, pictures, and texts; a pressed
+/// button is drawn 6 units lower with its edge gone, a disabled one greyed; scroll views clip
+/// with the scissor.
+/// </summary>
+internal sealed class UIRenderer
+{
+    private readonly List<UIDrawItem> _items = new(256);
+    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new();
+    private readonly TextPainter _text;
+    private readonly TextureCache _textures;
+    private long _frame;
+    private bool _scissorOn;
+    private UIRect _scissor;
+
+    public UIRenderer(TextPainter text, TextureCache textures)
+    {
+        _text = text;
+        _textures = textures;
+    }
+
+    public IReadOnlyList<UIDrawItem> LastItems => _items;
+
+    public void Draw(int screenW, int screenH)
+    {
+        _frame++;
+        Shapes.ScreenHeight = screenH;
+        UIWalker.CollectDrawList(_items);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _scissorOn = false;
+        for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], screenH);
+        SetScissor(false, default, screenH);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (_frame % 300 == 0) DropStaleLayouts();
+    }
+
+    private void DrawItem(in UIDrawItem item, int screenH)
+    {
+        if (item.Color.A <= 0.001f && item.Image is not { ShadowColor: not null } && item.Image is not { OutlineColor: not null }) return;
+        SetScissor(item.Clipped, item.ClipRect, screenH);
+        bool rotated = item.Rotation != 0;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(item.PivotScreen.X, screenH - item.PivotScreen.Y, 0);
+            Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-item.PivotScreen.X, -(screenH - item.PivotScreen.Y), 0);
+        }
+        bool pressed = (item.Flags & UIDrawFlags.Pressed) != 0;
+        bool disabled = (item.Flags & UIDrawFlags.Disabled) != 0;
+        var rect = item.ScreenRect;
+        if (pressed) rect = rect with { Y = rect.Y - UIStyle.ButtonPressShift * item.PixelScale.Y };
+        if (item.Image is { } img) DrawImage(img, item, rect, pressed, disabled, screenH);
+        else if (item.Text is { } txt) DrawText(txt, item, rect, disabled, screenH);
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private static PColor Grey(PColor c)
+    {
+        float l = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        var g = new PColor(l, l, l, c.A);
+        return PColor.Lerp(c, g, 0.85f).Shade(0.15f) with { A = c.A };
+    }
+
+    private void DrawImage(Image img, in UIDrawItem item, UIRect rect, bool pressed, bool disabled, int screenH)
+    {
+        float k = item.PixelScale.Y;
+        float alpha = item.Alpha;
+        var color = disabled ? Grey(item.Color) : item.Color;
+        float radius = img.CornerRadius * k;
+        var shape = img.Shape == ImageShape.Texture ? ImageShape.Rect : img.Shape;
+
+        if (img.ShadowColor is { } sc && !pressed)
+        {
+            var off = img.ShadowOffset * k;
+            float soft = MathF.Max(0, img.ShadowSoftness * k);
+            var baseRect = new UIRect(rect.X + off.X, rect.Y + off.Y - (img.EdgeColor.HasValue ? img.EdgeHeight * k : 0), rect.Width, rect.Height);
+            // A soft edge from a few growing, fading copies.
+            const int layers = 4;
+            for (int i = layers; i >= 1; i--)
+            {
+                float grow = soft * i / layers * 0.6f;
+                var c = RlConvert.ToRl(sc with { A = sc.A * alpha / layers * 1.4f });
+                Shapes.Shape(shape, baseRect.Inset(-grow), radius + grow, c, c);
+            }
+        }
+        if (img.EdgeColor is { } ec && !pressed && img.EdgeHeight > 0)
+        {
+            var e = RlConvert.ToRl((disabled ? Grey(ec) : ec) with { A = ec.A * alpha });
+            Shapes.Shape(shape, rect with { Y = rect.Y - img.EdgeHeight * k }, radius, e, e);
+        }
+        if (img.IsEmptyFill) return;
+
+        bool partial = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
+        if (partial) PushClip(img.FilledPart(rect), item, screenH);
+
+        var outerRect = rect;
+        if (img.OutlineColor is { } oc && img.OutlineWidth > 0)
+        {
+            var o = RlConvert.ToRl((disabled ? Grey(oc) : oc) with { A = oc.A * alpha });
+            FillShape(img, shape, outerRect, radius, o, o);
+            float w = img.OutlineWidth * k;
+            rect = rect.Inset(w);
+            radius = MathF.Max(0, radius - w);
+        }
+
+        if (img.Texture is { } tex)
+        {
+            var t = _textures.Get(tex);
+            var dst = rect;
+            if (img.PreserveAspect && tex.Height > 0)
+            {
+                float aspect = (float)tex.Width / tex.Height;
+                float w = MathF.Min(rect.Width, rect.Height * aspect), h = w / aspect;
+                dst = new UIRect(rect.Center.X - w / 2, rect.Center.Y - h / 2, w, h);
+            }
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, tex.Width, tex.Height),
+                new Rectangle(dst.X, screenH - dst.YMax, dst.Width, dst.Height), Vector2.Zero, 0, RlConvert.ToRl(color));
+        }
+        else
+        {
+            RlColor top, bottom;
+            if (img.HasGradient)
+            {
+                var gt = img.GradientTop!.Value * color; var gb = img.GradientBottom!.Value * color;
+                if (disabled) { gt = Grey(gt); gb = Grey(gb); }
+                top = RlConvert.ToRl(gt); bottom = RlConvert.ToRl(gb);
+            }
+            else top = bottom = RlConvert.ToRl(color);
+            FillShape(img, shape, rect, radius, top, bottom);
+        }
+        if (partial) PopClip(item, screenH);
+    }
+
+    private static void FillShape(Image img, ImageShape shape, UIRect rect, float radius, RlColor top, RlColor bottom)
+    {
+        if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
+        {
+            img.RadialArc(out float from, out float to);
+            if (shape == ImageShape.Circle) Shapes.Ellipse(rect, top, bottom, from, to);
+            else
+            {
+                // A pie over a square-ish shape: a circle sector big enough to cover the corners.
+                float d = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height);
+                var c = rect.Center;
+                Shapes.Ellipse(new UIRect(c.X - d / 2, c.Y - d / 2, d, d), top, bottom, from, to);
+            }
+            return;
+        }
+        Shapes.Shape(shape, rect, radius, top, bottom);
+    }
+
+    private void DrawText(Text txt, in UIDrawItem item, UIRect rect, bool disabled, int screenH)
+    {
+        if (txt.Content.Length == 0) return;
+        float k = item.PixelScale.Y;
+        var layout = LayoutFor(txt, rect.Size, k);
+        var color = disabled ? Grey(item.Color) : item.Color;
+        var origin = new Vector2(rect.X, screenH - rect.YMax);
+        var outline = txt.OutlineColor is { } oc ? oc with { A = oc.A * item.Alpha } : (PColor?)null;
+        var shadow = txt.ShadowColor is { } sc ? sc with { A = sc.A * item.Alpha } : (PColor?)null;
+        var sOff = new Vector2(txt.ShadowOffset.X, -txt.ShadowOffset.Y) * k;
+        _text.Draw(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff);
+    }
+
+    private TextLayout LayoutFor(Text txt, Vector2 box, float k)
+    {
+        if (!_layouts.TryGetValue(txt, out var layout)) { layout = new TextLayout(); _layouts[txt] = layout; }
+        layout.LastUsed = _frame;
+        if (!layout.IsFor(txt.Content, txt.Version, box, k, txt.Bold))
+        {
+            layout.Version = txt.Version;
+            layout.Scale = k;
+            layout.Build(_text.Fonts, txt.Content, txt.Bold, txt.FontSize * k, box, txt.Wrap, txt.Alignment, txt.LineSpacing,
+                txt.AutoSize, txt.AutoSizeMin * k, txt.AutoSizeMax * k);
+        }
+        return layout;
+    }
+
+    /// <summary>A cached layout for anything that shows text (world labels use it too).</summary>
+    public TextLayout LayoutFor(object owner, string content, int version, bool bold, float sizePx)
+    {
+        if (!_layouts.TryGetValue(owner, out var layout)) { layout = new TextLayout(); _layouts[owner] = layout; }
+        layout.LastUsed = _frame;
+        var box = new Vector2(0, 0);
+        float quant = MathF.Round(sizePx * 4) / 4; // rebuild for visible size changes only
+        if (!layout.IsFor(content, version, box, quant, bold))
+        {
+            layout.Version = version;
+            layout.Scale = quant;
+            layout.Build(_text.Fonts, content, bold, quant, box, wrap: false, TextAnchor.UpperLeft, 1f, false, 0, 0);
+        }
+        return layout;
+    }
+
+    private readonly Stack<(bool on, UIRect rect)> _clipStack = new();
+
+    private void PushClip(UIRect part, in UIDrawItem item, int screenH)
+    {
+        _clipStack.Push((_scissorOn, _scissor));
+        var r = item.Clipped ? UIRect.Intersect(part, item.ClipRect) : part;
+        SetScissor(true, r, screenH, force: true);
+    }
+
+    private void PopClip(in UIDrawItem item, int screenH)
+    {
+        var (on, rect) = _clipStack.Pop();
+        SetScissor(on, rect, screenH, force: true);
+    }
+
+    private void SetScissor(bool on, UIRect r, int screenH, bool force = false)
+    {
+        if (!force && on == _scissorOn && (!on || r == _scissor)) return;
+        if (_scissorOn) Raylib.EndScissorMode();
+        _scissorOn = on;
+        _scissor = r;
+        if (on)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(screenH - r.YMax);
+            int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(screenH - r.Y);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    private void DropStaleLayouts()
+    {
+        _stale.Clear();
+        foreach (var (k, v) in _layouts)
+            if (_frame - v.LastUsed > 600) _stale.Add(k);
+        foreach (var k in _stale) _layouts.Remove(k);
+    }
+}
