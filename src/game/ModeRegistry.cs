@@ -1,12 +1,10 @@
-using System.Reflection;
 using Vantor.Platform.Scenes;
 
 namespace Vantor;
 
 /// <summary>
-/// The scene builders of the game: the loading scene and one game scene per mode. Builders are
-/// found in the game assembly (classes implementing <see cref="IModeScene"/> or <see cref="ILoadingScene"/>
-/// with a parameterless constructor) or registered by hand, which wins.
+/// The scene builders of the game: the loading scene and one game scene per mode. Builders come
+/// from <see cref="SceneCatalog"/> or are registered by hand, which wins.
 /// </summary>
 public static class ModeRegistry
 {
@@ -51,20 +49,10 @@ public static class ModeRegistry
     {
         if (_discovered) return;
         _discovered = true;
-        foreach (var t in typeof(ModeRegistry).Assembly.GetTypes())
-        {
-            if (t.IsAbstract || t.IsInterface || t.GetConstructor(Type.EmptyTypes) is null) continue;
-            if (typeof(IModeScene).IsAssignableFrom(t))
-            {
-                var scene = (IModeScene)Activator.CreateInstance(t)!;
-                if (IsMode(scene.Id)) Modes[scene.Id] = scene.Build;
-            }
-            else if (typeof(ILoadingScene).IsAssignableFrom(t))
-            {
-                var scene = (ILoadingScene)Activator.CreateInstance(t)!;
-                _loading = scene.Build;
-            }
-        }
+        // An explicit list, not an assembly scan: start-up stays quick and the set of scenes is plain to see.
+        foreach (var scene in SceneCatalog.ModeScenes())
+            if (IsMode(scene.Id)) Modes[scene.Id] = scene.Build;
+        if (SceneCatalog.LoadingScene() is { } loading) _loading = loading.Build;
     }
 
     /// <summary>Forgets builders registered by hand (tests).</summary>
