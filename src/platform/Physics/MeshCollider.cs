@@ -1,0 +1,40 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Vantor.Platform.Geometry;
+
+namespace Vantor.Platform.Physics;
+
+/// <summary>
+/// The convex hull of a mesh (a sliced half, a rock). Concave meshes are wrapped in their hull:
+/// <see cref="Convex"/> is kept for scene code that sets it, and is always treated as true.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _mesh;
+
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; ShapeChanged(); } }
+    }
+
+    public bool Convex { get; set; } = true;
+
+    /// <summary>Hull points kept at most; big meshes are sampled down to this many.</summary>
+    public const int MaxHullPoints = 128;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var mesh = _mesh;
+        if (mesh is null || mesh.Vertices.Length < 4) return new SphereShape(0.01f);
+        var pts = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < pts.Length; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
+        if (pts.Length > MaxHullPoints)
+        {
+            var sampled = ShapeHelper.SampleHull(pts, 3);
+            pts = sampled.ToArray();
+        }
+        return new PointCloudShape(pts);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Vantor.Platform.Hosting;
+using JWorld = Jitter2.World;
+
+namespace Vantor.Platform.Physics;
+
+/// <summary>
+/// The physics world of one run (<c>Engine.Current!.Service&lt;PhysicsWorld&gt;()</c>). It steps at the
+/// engine's physics moment with the fixed step, in the library's deterministic solve mode, then writes
+/// dynamic poses to their transforms and raises trigger and collision callbacks in a fixed order.
+/// Bodies and colliders join at the next step (or the next query) after they are enabled.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposable
+{
+    private static PhysicsWorld? _active;
+    private readonly JWorld _world;
+    private Engine? _engine;
+    private readonly List<PhysicsBody?> _bodies = new(256);
+    private readonly List<PhysicsBody> _writeOrder = new(256);
+    private bool _orderDirty;
+    private readonly List<Rigidbody> _pendingBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    internal readonly List<Collider> Colliders = new(256);
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = new();
+    private readonly CollisionFilter _filter = new();
+    internal readonly Vantor.Platform.SoftBodies.SoftBodySystem Soft;
+    private int _serial;
+    private float _dampingDt = -1;
+    private bool _stepping;
+
+    public PhysicsWorld()
+    {
+        _world = new JWorld { SolveMode = SolveMode.Deterministic };
+        _world.BroadPhaseFilter = _filter;
+        _world.Gravity = Physics.gravity.J();
+        InitQueries();
+        Soft = new Vantor.Platform.SoftBodies.SoftBodySystem(this);
+    }
+
+    /// <summary>The world of the running engine, if physics has been used in this run.</summary>
+    public static PhysicsWorld? Active => _active is { } w && w._engine is not null && w._engine == Engine.Current ? w : null;
+
+    /// <summary>Step the solver on several threads (the result is the same either way).</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Solver passes per step; more keep stacks and joints stiffer.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.relaxation);
+    }
+
+    /// <summary>A kinematic body that jumps further than this in one step is moved there at once instead of swept.</summary>
+    public float TeleportDistance { get; set; } = 2f;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The library world, for diagnostics and benchmarks.</summary>
+    internal JWorld Raw => _world;
+
+    public int BodyCount
+    {
+        get { int n = 0; foreach (var b in _bodies) if (b is not null) n++; return n; }
+    }
+
+    void IEngineService.Attach(Engine engine)
+    {
+        _engine = engine;
+        _active = this;
+        engine.AddHook(FrameStage.PhysicsStep, this);
+        engine.AddHook(FrameStage.PreDraw, _preDraw = new PreDrawHook(this));
+    }
+
+    private PreDrawHook? _preDraw;
+
+    void IFrameHook.Run(float dt) => Step(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds: bodies follow their transforms, the solver runs, poses are written back and callbacks raised.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0)) return;
+        Flush();
+        SyncGravity();
+        if (dt != _dampingDt) UpdateDamping(dt);
+        PreSync(dt);
+        Soft.PreStep(dt);
+        _stepping = true;
+        try { _world.Step(dt, MultiThreaded); }
+        finally { _stepping = false; }
+        ProjectJoints();
+        PostSync();
+        Soft.Step(dt);
+        StepCount++;
+        CollectAndDispatch();
+    }
+
+    private void SyncGravity()
+    {
+        var g = Physics.gravity.J();
+        if (_world.Gravity == g) return;
+        _world.Gravity = g;
+        // Sleeping bodies do not notice a new gravity by themselves.
+        foreach (var b in _bodies)
+            if (b is { } pb && pb.IsDynamic) pb.J.SetActivationState(true);
+    }
+
+    private void UpdateDamping(float dt)
+    {
+        _dampingDt = dt;
+        foreach (var b in _bodies)
+            if (b?.Component is { } rb) ApplyDamping(b, rb, dt);
+    }
+
+    private static void ApplyDamping(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        if (rb.IsKinematic) { pb.J.Damping = (0, 0); return; }
+        // Drag is per second; the library takes a fraction lost per step.
+        float lin = 1f - 1f / (1f + rb.Drag * dt);
+        float ang = 1f - 1f / (1f + rb.AngularDrag * dt);
+        pb.J.Damping = (lin, ang);
+    }
+
+    private void PreSync(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb is null) continue;
+            var t = pb.Transform;
+            if (t.Parent != pb.LastParent) { pb.LastParent = t.Parent; _orderDirty = true; }
+            if (pb.Component is { } rb)
+            {
+                pb.PreVelocity = pb.J.Velocity.N();
+                if (rb.IsKinematic) FollowTransform(pb, rb, dt);
+                else if (pb.JustCreated || t.Version != pb.SeenVersion)
+                {
+                    Teleport(pb, t.Position, t.Rotation);
+                    if (pb.JustCreated)
+                    {
+                        pb.J.Velocity = rb.StoredVelocity.J();
+                        pb.J.AngularVelocity = rb.StoredAngularVelocity.J();
+                    }
+                    pb.J.SetActivationState(true);
+                }
+            }
+            else if (pb.IsStatic && t.Version != pb.SeenVersion)
+            {
+                Teleport(pb, t.Position, t.Rotation);
+                pb.SeenVersion = RefreshedVersion(t);
+            }
+            pb.JustCreated = false;
+        }
+    }
+
+    private void FollowTransform(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        var t = pb.Transform;
+        var pos = rb.MoveTarget ?? t.Position;
+        var rot = rb.MoveRotationTarget ?? t.Rotation;
+        var target = pos + Vector3.Transform(pb.Com, rot);
+        var j = pb.J;
+        var current = j.Position.N();
+        if (pb.JustCreated || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+        {
+            j.Position = target.J();
+            j.Orientation = rot.J();
+            j.Velocity = default;
+            j.AngularVelocity = default;
+        }
+        else
+        {
+            var v = (target - current) / dt;
+            var w = JitterMath.AngularVelocity(j.Orientation.N(), rot, dt);
+            j.Velocity = v.J();
+            j.AngularVelocity = w.J();
+            if (!j.IsActive && (v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f)) j.SetActivationState(true);
+        }
+        pb.KinematicPosition = target;
+        pb.KinematicRotation = rot;
+    }
+
+    private static void Teleport(PhysicsBody pb, Vector3 pos, Quaternion rot)
+    {
+        pb.J.Orientation = rot.J();
+        pb.J.Position = (pos + Vector3.Transform(pb.Com, rot)).J();
+    }
+
+    private static int RefreshedVersion(Scenes.Transform t)
+    {
+        _ = t.LocalToWorldMatrix;
+        return t.Version;
+    }
+
+    private void PostSync()
+    {
+        if (_orderDirty) RebuildWriteOrder();
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            var pb = _writeOrder[i];
+            if (pb.Removed || pb.Component is not { } rb) continue;
+            var j = pb.J;
+            if (rb.IsKinematic)
+            {
+                j.Position = pb.KinematicPosition.J();
+                j.Orientation = pb.KinematicRotation.J();
+                if (rb.MoveTarget is not null || rb.MoveRotationTarget is not null)
+                {
+                    pb.Transform.SetPositionAndRotation(rb.MoveTarget ?? pb.Transform.Position, pb.KinematicRotation);
+                    rb.MoveTarget = null;
+                    rb.MoveRotationTarget = null;
+                }
+                continue;
+            }
+            if (!j.IsActive) continue;
+            var w = j.AngularVelocity.N();
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max) j.AngularVelocity = (w * (max / w.Length())).J();
+            var rot = j.Orientation.N();
+            pb.Transform.SetPositionAndRotation(j.Position.N() - Vector3.Transform(pb.Com, rot), rot);
+        }
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            var pb = _writeOrder[i];
+            if (!pb.Removed && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
+        }
+    }
+
+    private void RebuildWriteOrder()
+    {
+        _orderDirty = false;
+        _writeOrder.Clear();
+        foreach (var b in _bodies)
+        {
+            if (b is null) continue;
+            int d = 0;
+            for (var p = b.Transform.Parent; p is not null; p = p.Parent) d++;
+            b.Depth = d;
+            _writeOrder.Add(b);
+        }
+        // Parents before children, so a child's world pose is written after its parent moved.
+        _writeOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Serial.CompareTo(b.Serial));
+    }
+
+    public void Dispose()
+    {
+        if (_engine is { } e)
+        {
+            e.RemoveHook(FrameStage.PhysicsStep, this);
+            if (_preDraw is not null) e.RemoveHook(FrameStage.PreDraw, _preDraw);
+        }
+        if (_active == this) _active = null;
+        _engine = null;
+        _world.Dispose();
+    }
+
+    private sealed class PreDrawHook(PhysicsWorld world) : IFrameHook
+    {
+        public void Run(float dt) => world.Soft.UpdateMeshes();
+    }
+}
