@@ -29,6 +29,7 @@ public static class GameBoot
         }
         if (options.DataDirectory is not null) Analytics.Sink = new LocalLogAnalyticsSink(options.DataDirectory);
 
+        GameStateReporting.Reporter = new GameStateReport();
         engine.Scenes.Register(LoadingScene, "Loading", BuildLoading);
         engine.Scenes.Register(GameScene, "Game", BuildGame);
     }
