@@ -1,0 +1,118 @@
+using System.Numerics;
+using Vantor.Platform.Physics;
+using Vantor.Platform.Rendering;
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Modes.Pancake;
+
+/// <summary>
+/// Makes a stack item sliceable by the knife of the end: the first time an object named exactly
+/// "Knife" touches it, its mesh is cut in two through the contact point, the cut faces are closed
+/// with <see cref="capMaterial"/>, and the two halves fly apart along x as loose bodies.
+/// </summary>
+public sealed class CuttableObject : Behaviour
+{
+    /// <summary>Material of the faces that close the cut (crumb, batter).</summary>
+    public Material? capMaterial;
+    /// <summary>0: the cut plane faces the item's forward axis; anything else: its right axis.</summary>
+    public int dir;
+    /// <summary>Not read.</summary>
+    public float dist = 0.5f;
+    /// <summary>Not read.</summary>
+    public float dura = 1f;
+    /// <summary>Sideways speed given to each half, units per second.</summary>
+    public float force = 1f;
+    private float hp = 0.1f;
+    private bool isCutting;
+    private Collider? _collider;
+    private MeshRenderer? _mr;
+    private Rigidbody? rb;
+    private float minSize1 = 0.3f;
+    private float minSize2 = 0.35f;
+
+    /// <summary>Not read; kept with the other tuning values.</summary>
+    internal float Hp => hp;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider>();
+        _mr = GetComponent<MeshRenderer>();
+        rb = GetComponent<Rigidbody>();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.Name != "Knife" || isCutting) return;
+        isCutting = true;
+        Cut(collision.GetContact(0).Point);
+    }
+
+    /// <summary>Cuts the object in two through the world point <paramref name="pos"/> and sends the halves apart.</summary>
+    public void Cut(Vector3 pos)
+    {
+        var normal = dir != 0 ? Transform.Right : Transform.Forward;
+        var pieces = FinishingCut(GameObject, pos, normal);
+        if (pieces is { Length: 2 })
+        {
+            Push(pieces[0], new Vector3(-force, 0, 0));
+            Push(pieces[1], new Vector3(force, 0, 0));
+            if (PancakeGameManager.TryGet(out var manager)) manager.CutCount++;
+        }
+        GameObject.Destroy(this);
+    }
+
+    private static void Push(GameObject piece, Vector3 velocity)
+    {
+        if (piece.GetComponent<Rigidbody>() is { } body) body.Velocity = velocity;
+    }
+
+    /// <summary>True when the item is big enough to cut again: some half-extent above 0.3.</summary>
+    public bool CanCut()
+    {
+        var (lo, hi) = Bounds();
+        var half = (hi - lo) * 0.5f;
+        return half.X > minSize1 || half.Y > minSize1 || half.Z > minSize1;
+    }
+
+    /// <summary>True when some half-extent is at most 0.35: small enough to be sucked up.</summary>
+    public bool CanVacuum()
+    {
+        var (lo, hi) = Bounds();
+        var half = (hi - lo) * 0.5f;
+        return half.X <= minSize2 || half.Y <= minSize2 || half.Z <= minSize2;
+    }
+
+    private (Vector3 lo, Vector3 hi) Bounds() =>
+        _mr is { IsDestroyed: false } r ? r.WorldBounds() : (Transform.Position, Transform.Position);
+
+    /// <summary>
+    /// Slices <paramref name="obj"/> and turns both halves into loose bodies: off the stack holder,
+    /// on the item's layer, simulated, each with one convex collider of its new shape.
+    /// </summary>
+    public GameObject[]? FinishingCut(GameObject obj, Vector3 point, Vector3 normal)
+    {
+        var pieces = SliceMesh(obj, point, normal);
+        if (pieces is null) return null;
+        foreach (var piece in pieces)
+        {
+            piece.Transform.SetParent(null, true);
+            piece.Layer = GameObject.Layer;
+            if (piece.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+            else piece.AddComponent<Rigidbody>().CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            var colliders = piece.GetComponents<Collider>();
+            foreach (var c in colliders)
+            {
+                // Off now, gone at the end of the frame: the rest of this frame's steps use the new shape only.
+                c.Enabled = false;
+                GameObject.Destroy(c);
+            }
+            var hull = piece.AddComponent<MeshCollider>();
+            hull.Convex = true;
+            hull.SharedMesh = piece.GetComponent<MeshFilter>()?.Mesh;
+        }
+        return pieces;
+    }
+
+    // The engine's mesh slicing is not in the tree yet; until it is, nothing is cut.
+    private GameObject[]? SliceMesh(GameObject obj, Vector3 point, Vector3 normal) => null;
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Vantor.Core;
+using Vantor.Platform.Timing;
+using Vantor.Platform.Tweens;
+using Vantor.UI;
+
+namespace Vantor.Modes.Pancake;
+
+public sealed partial class PancakeGameManager
+{
+    private static readonly WaitForSeconds TwoSeconds = new(2f);
+
+    /// <summary>The end camera takes over and the knife appears at the height of the last spawn.</summary>
+    protected override void OnGameEnding(GamePhase gamePhase)
+    {
+        if (vcams.Length > 1 && vcams[1] is { } endCam) endCam.GameObject.SetActive(true);
+        if (knife is not null)
+        {
+            knife.GameObject.SetActive(true);
+            knife.Position += knife.Up * (height - knife.Position.Y);
+        }
+    }
+
+    /// <summary>The finale: pause, straighten the holder and cut down through the stack, confetti, then the level-end screen.</summary>
+    protected override IEnumerator GameEndCO()
+    {
+        if (GameManager.CurrentPhase == GamePhase.SUCCESS) confettiPs?.Play();
+        if (pancakePart is not null) pancakePart.SetActive(false);
+        yield return TwoSeconds;
+
+        // A swing still running would tilt the holder again under the knife.
+        _tilt?.Kill();
+        _tilt = null;
+        if (LevelHolder is not null) LevelHolder.Rotation = Quaternion.Identity;
+        StartCoroutine(GameEndCO2());
+        if (knife is not null && pancakes.Count > 0) knife.DOMoveY(pancakes[0].Transform.Position.Y, 2f);
+        yield return TwoSeconds;
+
+        confettiPs?.Play();
+        yield return TwoSeconds;
+
+        GameManager.currentCoin = GameManager.Score;
+        if (GameComplete.TryGet(out var screen)) screen.Show();
+    }
+
+    /// <summary>Gives the items back to physics one by one from the top while the knife passes, 2 s in all.</summary>
+    public IEnumerator GameEndCO2()
+    {
+        int count = pancakes.Count;
+        if (count == 0) yield break;
+        var wait = new WaitForSeconds(2f / count);
+        for (int i = count - 1; i >= 0; i--)
+        {
+            yield return wait;
+            if (BodyOf(pancakes[i]) is { } body) body.IsKinematic = false;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Vantor.Platform.Core;
+using Vantor.Platform.Geometry;
+using Vantor.Platform.Physics;
+using Vantor.Platform.Rendering;
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Modes.Pancake;
+
+/// <summary>
+/// The kinds of bread and pancake the stack is built from. Each template carries what the stacker
+/// needs: a mesh coloured in its vertices, a kinematic body (the manager carries it until the drop),
+/// a collider, the landing reporter, the knife's cut with a cap of crumb or batter, and the tag
+/// the loss volume reacts to.
+/// </summary>
+internal static class StackItemTemplates
+{
+    // Sizes: about a unit across, so the ±1 slide swings an item fully off the stack and back.
+    private const float PancakeThickness = 0.15f;
+    private const float BreadThickness = 0.2f;
+    private const float BreadWidth = 1.0f;
+    private const float BreadDepth = 0.96f;
+
+    /// <summary>Pushes the two halves apart a little faster than the default, so the cut reads from the end camera.</summary>
+    private const float CutForce = 1.4f;
+
+    public static GameObject[] Pancakes() => new[]
+    {
+        Pancake("Pancake", 0.55f, PancakeThickness, new PancakeLook(
+            Centre: Color.Hex("#C47A2C"), Top: Color.Hex("#D69242"), Rim: Color.Hex("#F0C47C"),
+            Side: Color.Hex("#F7DDA4"), Bottom: Color.Hex("#C98334")), Color.Hex("#F6D58E"), 11),
+        Pancake("ButtermilkPancake", 0.53f, PancakeThickness * 1.15f, new PancakeLook(
+            Centre: Color.Hex("#D48F3E"), Top: Color.Hex("#E0A556"), Rim: Color.Hex("#F5D394"),
+            Side: Color.Hex("#FAE6B8"), Bottom: Color.Hex("#D39545")), Color.Hex("#FAE2A6"), 23),
+        Pancake("BlueberryPancake", 0.55f, PancakeThickness, new PancakeLook(
+            Centre: Color.Hex("#C27B30"), Top: Color.Hex("#D49146"), Rim: Color.Hex("#EFC27C"),
+            Side: Color.Hex("#F6DBA2"), Bottom: Color.Hex("#C47F33"), Speckle: Color.Hex("#4A4F9E")), Color.Hex("#F3D28C"), 37),
+    };
+
+    public static GameObject[] Breads() => new[]
+    {
+        Bread("WhiteBread", new BreadLook(
+            Crumb: Color.Hex("#FBF0D6"), CrustInner: Color.Hex("#D9A463"), Crust: Color.Hex("#B87537"), CrustSide: Color.Hex("#A9672D")),
+            Color.Hex("#F7EBCF"), 5),
+        Bread("WholeWheatBread", new BreadLook(
+            Crumb: Color.Hex("#DDB883"), CrustInner: Color.Hex("#A9703B"), Crust: Color.Hex("#8B5226"), CrustSide: Color.Hex("#7E4820")),
+            Color.Hex("#D8B27C"), 17),
+        Bread("Toast", new BreadLook(
+            Crumb: Color.Hex("#EDBE6E"), CrustInner: Color.Hex("#B7783A"), Crust: Color.Hex("#8F5121"), CrustSide: Color.Hex("#82481D")),
+            Color.Hex("#F4E2B8"), 29),
+    };
+
+    private static GameObject Pancake(string name, float radius, float thickness, PancakeLook look, Color batter, int seed)
+    {
+        var go = Item(name, StackItemMeshes.Pancake(radius, thickness, look, seed), "Batter", batter);
+        var col = go.AddComponent<CylinderCollider>();
+        col.Radius = radius;
+        col.Height = thickness;
+        return go;
+    }
+
+    private static GameObject Bread(string name, BreadLook look, Color crumb, int seed)
+    {
+        var go = Item(name, StackItemMeshes.BreadSlice(BreadWidth, BreadDepth, BreadThickness, look, seed), "Crumb", crumb);
+        var col = go.AddComponent<BoxCollider>();
+        col.Size = new Vector3(BreadWidth, BreadThickness, BreadDepth);
+        return go;
+    }
+
+    private static GameObject Item(string name, Mesh mesh, string capName, Color capColour)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Tag = "Player";
+        // White base: the vertex colours carry the look; soft gloss, like something fresh off the griddle.
+        var surface = new Material(Color.White, name) { Gloss = 0.3f, Rim = 0.4f };
+        var renderer = go.AddMesh(mesh, surface);
+        renderer.ShadowScale = 0.9f;
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 1f;
+        body.AngularDrag = 0.5f;
+        go.AddComponent<Sanwich>();
+        var cut = go.AddComponent<CuttableObject>();
+        cut.capMaterial = new Material(capColour, capName) { Gloss = 0.05f, Rim = 0.15f };
+        // Cut across x, so the camera sees the halves part left and right.
+        cut.dir = 1;
+        cut.force = CutForce;
+        return go;
+    }
+}
