@@ -9,9 +9,10 @@ public static class SceneCatalog
 {
     public static IEnumerable<IModeScene> ModeScenes()
     {
+        yield return new Modes.Pancake.PancakeScene();
         yield break;
     }
 
-    /// <summary>The loading scene's builder, once the shared screens provide one.</summary>
-    public static ILoadingScene? LoadingScene() => null;
+    /// <summary>The loading (matchmaking) scene's builder.</summary>
+    public static ILoadingScene? LoadingScene() => new UI.LoadingSceneBuilder();
 }
