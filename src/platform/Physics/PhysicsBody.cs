@@ -36,6 +36,8 @@ internal sealed class PhysicsBody
     public bool JustCreated = true;
     public bool Removed;
     public bool ShapesDirty;
+    /// <summary>Steps in which a just-released body is kept from falling asleep where it hung.</summary>
+    public int ReleaseSteps;
     public int Depth;
     public Transform? LastParent;
     public Vector3 PreVelocity;

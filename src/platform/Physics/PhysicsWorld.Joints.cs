@@ -62,8 +62,16 @@ public sealed partial class PhysicsWorld
             st.Self.NoCollide?.Remove(other);
             other.NoCollide?.Remove(st.Self);
         }
-        if (!st.Self.Removed) st.Self.J.SetActivationState(true);
-        if (st.Other is { Removed: false } o) o.J.SetActivationState(true);
+        Release(st.Self);
+        if (st.Other is { } o) Release(o);
+    }
+
+    /// <summary>A body let go by a joint starts moving at once; at rest it would fall straight back asleep.</summary>
+    private void Release(PhysicsBody pb)
+    {
+        if (pb.Removed || !pb.IsDynamic) return;
+        pb.J.SetActivationState(true);
+        pb.ReleaseSteps = 3;
     }
 
     private void ForgetJointsOf(PhysicsBody pb)

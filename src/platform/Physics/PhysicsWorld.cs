@@ -153,6 +153,13 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
                     }
                     pb.J.SetActivationState(true);
                 }
+                if (pb.ReleaseSteps > 0)
+                {
+                    pb.ReleaseSteps--;
+                    pb.J.SetActivationState(true);
+                    if (pb.J.IsActive && pb.J.AffectedByGravity && pb.J.Velocity.LengthSquared() < 1e-4f)
+                        pb.J.Velocity += _world.Gravity * dt;
+                }
             }
             else if (pb.IsStatic && t.Version != pb.SeenVersion)
             {
