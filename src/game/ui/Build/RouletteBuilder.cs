@@ -12,7 +12,7 @@ internal static class RouletteBuilder
 {
     public static RouletteUI Build(Canvas canvas)
     {
-        var root = UIBuilder.Rect(canvas, "RouletteUI", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var root = UIBuilder.Rect(canvas, "Roulette", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var roulette = root.GameObject.AddComponent<RouletteUI>();
         UIBuilder.Backdrop(root, "Dim", UIStyle.Ink.WithAlpha(0.45f));
         UiKit.Ribbon(root, "Ribbon", "BONUS SPIN", UIStyle.Coral, UIAnchor.Center, new Vector2(0, 560), 760, 160);
