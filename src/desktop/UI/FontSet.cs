@@ -11,12 +11,86 @@ internal sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 96;
 
-    public FontSet(string directory)
+    public FontSet(string directory) : this(Prepare(directory)) { }
+
+    /// <summary>Finishes on the window's thread what <see cref="Prepare"/> rasterised elsewhere: the atlas textures.</summary>
+    public FontSet(Prepared prepared)
     {
-        Regular = Load(Path.Combine(directory, "Comfortaa-Regular.ttf"));
-        Bold = Load(Path.Combine(directory, "Comfortaa-Bold.ttf"));
+        Regular = Finish(prepared.Regular);
+        Bold = Finish(prepared.Bold);
         RegularIndex = IndexOf(Regular);
         BoldIndex = IndexOf(Bold);
+    }
+
+    /// <summary>Glyphs and atlases made on the CPU, ready to become textures.</summary>
+    public sealed class Prepared
+    {
+        internal Face Regular;
+        internal Face Bold;
+    }
+
+    internal struct Face
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Reads and rasterises both weights into atlases. Needs no window, so it can run on another
+    /// thread while the window opens (it is the larger part of the font cost).
+    /// </summary>
+    public static Prepared Prepare(string directory) => new()
+    {
+        Regular = Rasterise(Path.Combine(directory, "Comfortaa-Regular.ttf")),
+        Bold = Rasterise(Path.Combine(directory, "Comfortaa-Bold.ttf")),
+    };
+
+    private static Face Rasterise(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}");
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        var face = new Face { Count = codepoints.Length };
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            face.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (face.Glyphs is null) throw new InvalidDataException($"The game's font could not be read: {path}");
+        Rectangle* recs = null;
+        face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, BaseSize, Padding, 0);
+        face.Recs = recs;
+        // Smaller copies for small text, made here on the CPU rather than by the GPU later.
+        Raylib.ImageMipmaps(ref face.Atlas);
+        return face;
+    }
+
+    private static int[] Codepoints()
+    {
+        var codepoints = new int[95 + 96];
+        int n = 0;
+        for (int c = 32; c < 127; c++) codepoints[n++] = c;
+        for (int c = 160; c < 256; c++) codepoints[n++] = c;
+        return codepoints;
+    }
+
+    private static Font Finish(Face face)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.Count,
+            GlyphPadding = Padding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
+        if (!Raylib.IsFontValid(font)) throw new InvalidDataException("The game's font could not be made into a texture.");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     public Font Regular { get; }
@@ -41,20 +115,6 @@ internal sealed unsafe class FontSet : IDisposable
         var f = Get(bold);
         var g = f.Glyphs[index];
         return g.AdvanceX != 0 ? g.AdvanceX : f.Recs[index].Width;
-    }
-
-    private static Font Load(string path)
-    {
-        if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}");
-        var codepoints = new int[95 + 96];
-        int n = 0;
-        for (int c = 32; c < 127; c++) codepoints[n++] = c;
-        for (int c = 160; c < 256; c++) codepoints[n++] = c;
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, n);
-        if (!Raylib.IsFontValid(font)) throw new InvalidDataException($"The game's font could not be loaded: {path}");
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
     }
 
     private static int[] IndexOf(Font f)

@@ -37,32 +37,43 @@ public static class WindowHost
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
+        var trace = StartupTrace.FromEnvironment();
+        trace.Mark("main");
         string dataDir = GameSession.DataDirectory(o);
         var (w, h) = WindowPlacement.Load(dataDir);
+        var input = new WindowInput();
+        // Opening the window takes a while: rasterise the fonts and build the first scene meanwhile
+        // (neither touches the window), so the first frame comes sooner.
+        var fontWork = Task.Run(() => FontSet.Prepare(FontSet.DefaultDirectory));
+        var sessionWork = Task.Run(() => GameSession.Start(o, input, new Vector2(w, h)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "Vantor");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        trace.Mark("window");
         bool uncapped = Environment.GetEnvironmentVariable("VANTOR_UNCAPPED") == "1";
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
 
         // Everything that holds GPU or audio resources is released before the window closes.
         var textures = new TextureCache();
-        var fonts = new FontSet(FontSet.DefaultDirectory);
+        var prepared = fontWork.GetAwaiter().GetResult();
+        trace.Mark("fonts rasterised");
+        var fonts = new FontSet(prepared);
+        trace.Mark("fonts");
         var painter = new TextPainter(fonts);
         var scene = new SceneRenderer(textures);
+        trace.Mark("shader");
         var ui = new UIRenderer(painter, textures);
         var labels = new WorldTextRenderer(ui, painter);
-        var audio = new RaylibAudioSink();
         var shake = new CameraShake();
-        var input = new WindowInput();
         var clock = new FrameClock();
+        RaylibAudioSink? audio = null;
         double? startupMs = null;
 
-        var session = GameSession.Start(o, input, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        AudioOutput.Sink = audio;
+        var session = sessionWork.GetAwaiter().GetResult();
         Haptics.Sink = shake;
+        trace.Mark("game");
         var releaseEvents = new List<InputEvent>();
         try
         {
@@ -110,7 +121,15 @@ public static class WindowHost
                 clock.EndWork(out _);
                 Raylib.EndDrawing();
                 clock.Presented();
-                startupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (startupMs is null)
+                {
+                    startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    trace.Mark("first frame");
+                    // The sound device can be slow to open: after the first picture is up.
+                    audio = new RaylibAudioSink();
+                    AudioOutput.Sink = audio;
+                    trace.Mark("audio");
+                }
                 if (lastFrame) break;
             }
             var (median, p99) = clock.Intervals();
@@ -125,7 +144,7 @@ public static class WindowHost
             session.Dispose();
             AudioOutput.Sink = null;
             Haptics.Sink = null;
-            audio.Dispose();
+            audio?.Dispose();
             scene.Dispose();
             fonts.Dispose();
             textures.Dispose();
