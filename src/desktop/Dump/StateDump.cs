@@ -13,7 +13,11 @@ using PCamera = Vantor.Platform.Rendering.Camera;
 namespace Vantor.Desktop.Dump;
 
 /// <summary>Frame-time figures of a windowed run, in milliseconds.</summary>
-public sealed record FrameTimes(int Count, double MedianMs, double P99Ms, double WorkMedianMs, double WorkP99Ms, double? StartupMs);
+public sealed record FrameTimes(int Count, double MedianMs, double P99Ms, double WorkMedianMs, double WorkP99Ms, double? StartupMs)
+{
+    /// <summary>Managed bytes the main thread allocated per frame once warmed up (the frame loop should need none).</summary>
+    public double? AllocatedBytesPerFrame { get; init; }
+}
 
 /// <summary>
 /// The state of the game as JSON, for bots, tests and CI: the scene and frame, every stored
@@ -70,6 +74,7 @@ public static class StateDump
                 ["workMedian"] = Math.Round(frameTimes.WorkMedianMs, 3),
                 ["workP99"] = Math.Round(frameTimes.WorkP99Ms, 3),
                 ["startupMs"] = frameTimes.StartupMs is { } s ? Math.Round(s, 1) : null,
+                ["allocatedBytesPerFrame"] = frameTimes.AllocatedBytesPerFrame is { } a ? Math.Round(a, 1) : null,
             },
         };
         if (GameStateReporting.Reporter is { } reporter)

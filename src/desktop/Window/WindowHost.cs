@@ -77,7 +77,7 @@ public static class WindowHost
         var releaseEvents = new List<InputEvent>();
         try
         {
-            long frames = 0;
+            long frames = 0, allocStart = 0;
             double elapsed = 0;
             long last = Stopwatch.GetTimestamp();
             bool resumed = false;
@@ -130,11 +130,13 @@ public static class WindowHost
                     AudioOutput.Sink = audio;
                     trace.Mark("audio");
                 }
+                if (frames == WarmupFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 if (lastFrame) break;
             }
+            double? allocPerFrame = frames > WarmupFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - WarmupFrames) : null;
             var (median, p99) = clock.Intervals();
             var (wm, wp) = clock.Work();
-            var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs);
+            var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
             if (o.DumpState is { } path) StateDump.Write(path, session, times);
         }
         finally
@@ -152,6 +154,9 @@ public static class WindowHost
         }
         return 0;
     }
+
+    /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>
+    private const int WarmupFrames = 120;
 
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
