@@ -5,5 +5,6 @@ public static partial class HarnessCatalog
 {
     public static void RegisterAll()
     {
+        Harnesses.Register("physics-step", Physics.PhysicsHarness.Run);
     }
 }

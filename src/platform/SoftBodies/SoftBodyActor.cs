@@ -35,7 +35,7 @@ public sealed class SoftBodyActor : Collider
     public int MeshResolution { get; set; } = 2;
 
     /// <summary>How hard the blob pulls back to its shape, 0..1 per 0.02 s.</summary>
-    public float Stiffness { get; set; } = 0.25f;
+    public float Stiffness { get; set; } = 0.45f;
 
     /// <summary>How much the blob may squash and stretch (volume kept) instead of only bending, 0..1.</summary>
     public float Deformation { get; set; } = 0.45f;
