@@ -1,49 +1,43 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantor.Platform.Rendering;
 using PCamera = Vantor.Platform.Rendering.Camera;
-using PColor = Vantor.Platform.Core.Color;
 using PMaterial = Vantor.Platform.Rendering.Material;
+using PMesh = Vantor.Platform.Geometry.Mesh;
 
 namespace Vantor.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene data: the gradient sky, then the lit meshes through our shader
 /// (opaque first, then blob shadows, then transparent things far to near), then particles,
-/// lines and trails. The camera is our own left-handed view and projection, handed to Raylib
-/// as they are, so the world never has to be mirrored.
+/// lines and trails. Many copies of one mesh with one material (pillars, coins, slimes of a
+/// kind) go out as one instanced draw. The camera is our own left-handed view and projection,
+/// handed to Raylib as they are, so the world never has to be mirrored.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
+    private readonly LitShader _lit, _litInstanced;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly EffectsRenderer _effects;
+    private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locAmbientSky, _locRim, _locViewPos, _locEmission,
-        _locSurface, _locGradTop, _locGradBottom, _locGradRange, _locFogColor, _locFogParams;
     private readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
+    private readonly Dictionary<(PMesh mesh, PMaterial mat), List<Matrix4x4>> _buckets = new();
+    private readonly List<(PMesh mesh, PMaterial mat)> _used = new();
     private static readonly IComparer<(float dist, MeshRenderer r)> FarFirst = Comparer<(float dist, MeshRenderer r)>.Create(static (a, b) =>
         a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder));
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile (see the log above).");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _litInstanced = new LitShader(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _locLightDir = Loc("lightDir"); _locLightColor = Loc("lightColor"); _locAmbient = Loc("ambient"); _locAmbientSky = Loc("ambientSky");
-        _locRim = Loc("rimColor"); _locViewPos = Loc("viewPos"); _locEmission = Loc("emission"); _locSurface = Loc("surface");
-        _locGradTop = Loc("gradTop"); _locGradBottom = Loc("gradBottom"); _locGradRange = Loc("gradRange");
-        _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
-        _effects = new EffectsRenderer();
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
-
+    /// <summary>Copies of one mesh and material drawn in one call from this many on (0 turns instancing off).</summary>
+    public int InstancingThreshold { get; set; } = 6;
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
@@ -72,6 +66,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world is null) return;
         _meshes.BeginFrame();
         DrawCalls = 0; Triangles = 0;
+        // One list per mesh and material ever seen: forget them now and then (per-object material copies come and go).
+        if (_buckets.Count > 512) _buckets.Clear();
 
         var view = PCamera.ViewFrom(camPos, camRot);
         var proj = cam.ProjectionMatrix(h > 0 ? (float)w / h : 1f);
@@ -80,16 +76,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(RlConvert.ToRl(view));
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(world, camPos);
+        var sun = world.Sun;
+        var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
+        var lc = sun is null ? new Vector3(1f, 0.97f, 0.92f) : RlConvert.Rgb(sun.Color) * sun.Intensity;
+        _lit.SetFrame(dir, lc, camPos);
+        _litInstanced.SetFrame(dir, lc, camPos);
+
         _transparent.Clear();
         var list = world.Renderers;
+        bool instancing = InstancingThreshold > 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mat = r.SharedMaterial;
             if (mat.Transparent) { _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r)); continue; }
+            if (instancing && r.Mesh is { Submeshes.Count: 1 } mesh && !mat.DoubleSided)
+            {
+                var key = (mesh, mat);
+                if (!_buckets.TryGetValue(key, out var m)) { m = new List<Matrix4x4>(); _buckets[key] = m; }
+                if (m.Count == 0) _used.Add(key);
+                m.Add(RlConvert.ToRl(r.Transform.LocalToWorldMatrix));
+                continue;
+            }
             DrawRenderer(r);
         }
+        DrawBuckets();
 
         Rlgl.DrawRenderBatchActive();
         _effects.BeginTransparent();
@@ -108,21 +119,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(RenderWorld world, Vector3 camPos)
+    private void DrawBuckets()
     {
-        var sun = world.Sun;
-        var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
-        var lc = sun is null ? new Vector3(1f, 0.97f, 0.92f) : RlConvert.Rgb(sun.Color) * sun.Intensity;
-        Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, RlConvert.Rgb(RenderSettings.AmbientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbientSky, RenderSettings.AmbientSkyBoost, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locRim, RlConvert.Rgb(RenderSettings.RimColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, RlConvert.Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-        float mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        Raylib.SetShaderValue(_shader, _locFogParams, new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode), ShaderUniformDataType.Vec4);
+        foreach (var key in _used)
+        {
+            var list = _buckets[key];
+            var parts = _meshes.Get(key.mesh, out var yRange);
+            if (parts.Length == 1 && parts[0].VertexCount > 0)
+            {
+                var span = CollectionsMarshal.AsSpan(list);
+                if (list.Count >= InstancingThreshold)
+                {
+                    _litInstanced.SetGradientRange(yRange);
+                    _litInstanced.Apply(key.mat, TextureOf(key.mat));
+                    fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
+                    DrawCalls++;
+                }
+                else
+                {
+                    _lit.SetGradientRange(yRange);
+                    _lit.Apply(key.mat, TextureOf(key.mat));
+                    foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
+                }
+                Triangles += parts[0].TriangleCount * span.Length;
+            }
+            list.Clear();
+        }
+        _used.Clear();
     }
+
+    private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;
 
     private void DrawRenderer(MeshRenderer r)
     {
@@ -131,15 +157,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh, out var yRange);
         if (parts.Length == 0) return;
         var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
-        Raylib.SetShaderValue(_shader, _locGradRange, yRange, ShaderUniformDataType.Vec2);
+        _lit.SetGradientRange(yRange);
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            ApplyMaterial(mat);
+            _lit.Apply(mat, TextureOf(mat));
             if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             if (mat.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(parts[s], _material, model);
+            Raylib.DrawMesh(parts[s], _lit.Material, model);
             if (mat.Transparent) Rlgl.EnableDepthMask();
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -147,24 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void ApplyMaterial(PMaterial m)
-    {
-        var map = _material.Maps;
-        map[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(m.Color);
-        map[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } t ? _textures.Get(t) : _white;
-        Raylib.SetShaderValue(_shader, _locEmission, RlConvert.Rgb(m.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSurface, new Vector4(m.Unlit ? 1 : 0, Math.Clamp(m.Gloss, 0, 1), Math.Clamp(m.Rim, 0, 2), m.HasGradient ? 1 : 0), ShaderUniformDataType.Vec4);
-        if (m.HasGradient)
-        {
-            Raylib.SetShaderValue(_shader, _locGradTop, RlConvert.Rgba(m.GradientTop!.Value), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_shader, _locGradBottom, RlConvert.Rgba(m.GradientBottom!.Value), ShaderUniformDataType.Vec4);
-        }
-    }
-
     public void Dispose()
     {
         _effects.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadShader(_shader);
+        _lit.Dispose();
+        _litInstanced.Dispose();
     }
 }

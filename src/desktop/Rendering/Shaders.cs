@@ -34,6 +34,36 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The same surface for many copies of one mesh in one draw: each copy's model matrix comes per instance.</summary>
+    public const string LitVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 gradRange;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragGrad;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Rotation times scale: dividing by the squared axis lengths gives the inverse-transpose.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragGrad = clamp((vertexPosition.y - gradRange.x) / max(gradRange.y - gradRange.x, 0.0001), 0.0, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
