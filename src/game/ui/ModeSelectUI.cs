@@ -16,6 +16,10 @@ public sealed class ModeSelectUI : Behaviour
     public GameObject[] locks = Array.Empty<GameObject>();
     /// <summary>The marker around the tile of the mode being played.</summary>
     public GameObject[] selected = Array.Empty<GameObject>();
+    /// <summary>The pictogram of each tile; a locked one is dimmed.</summary>
+    public Image[] icons = Array.Empty<Image>();
+
+    private static readonly Platform.Core.Color LockedTint = new(0.55f, 0.56f, 0.62f, 0.75f);
 
     /// <summary>Whether the mode can be played (its scene builder is in the game).</summary>
     public static bool IsUnlocked(string id) => ModeRegistry.TryGetMode(id, out _);
@@ -31,6 +35,7 @@ public sealed class ModeSelectUI : Behaviour
             if (i < tiles.Length) tiles[i].Interactable = open;
             if (i < locks.Length) locks[i].SetActive(!open);
             if (i < selected.Length) selected[i].SetActive(ids[i] == GameBoot.Mode);
+            if (i < icons.Length) icons[i].Color = open ? Platform.Core.Color.White : LockedTint;
         }
     }
 

@@ -70,7 +70,8 @@ public sealed class RouletteUI : Singleton<RouletteUI>
 
     protected override void Update()
     {
-        if (isSpin && rb is not null && rb.AngularVelocity.Length() < 0.02f) CheckResult();
+        // A body the physics world has put to sleep has stopped, whatever speed it last reported.
+        if (isSpin && rb is not null && (rb.AngularVelocity.Length() < 0.02f || rb.IsSleeping())) CheckResult();
     }
 
     protected override void LateUpdate() => ShowWheel();

@@ -59,6 +59,9 @@ public static class SharedScreensBuilder
 
         var hudCanvas = UIBuilder.Canvas("HudCanvas", HudOrder);
         var hud = HudBuilder.Build(hudCanvas, options);
+        var covers = new List<GameObject> { levelEnd.GameObject, offline.GameObject, settings.panel! };
+        if (roulette is not null) covers.Add(roulette.GameObject);
+        hud.GetComponent<HudLayering>()!.covers = covers.ToArray();
 
         return new SharedScreenSet
         {

@@ -29,13 +29,18 @@ internal sealed class Painter
     public float Pixel => 1f / _w;
 
     /// <summary>Covers the shape with a colour (alpha-blended over what is there).</summary>
-    public Painter Fill(Func<Vector2, float> sdf, Color color)
+    public Painter Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, color, Vector2.Zero, new Vector2(1f, (float)_h / _w));
+
+    /// <summary>Like <see cref="Fill(Func{Vector2, float}, Color)"/>, looking only inside the box from <paramref name="min"/> to <paramref name="max"/> (unit square).</summary>
+    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max)
     {
         float aspect = (float)_h / _w;
-        for (int py = 0; py < _h; py++)
+        int x0 = Math.Clamp((int)MathF.Floor(min.X * _w) - 1, 0, _w), x1 = Math.Clamp((int)MathF.Ceiling(max.X * _w) + 1, 0, _w);
+        int y0 = Math.Clamp((int)MathF.Floor((1f - max.Y / aspect) * _h) - 1, 0, _h), y1 = Math.Clamp((int)MathF.Ceiling((1f - min.Y / aspect) * _h) + 1, 0, _h);
+        for (int py = y0; py < y1; py++)
         {
             float y = (1f - (py + 0.5f) / _h) * aspect;
-            for (int px = 0; px < _w; px++)
+            for (int px = x0; px < x1; px++)
             {
                 var p = new Vector2((px + 0.5f) / _w, y);
                 float d = sdf(p) * _w;

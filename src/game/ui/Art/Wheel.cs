@@ -50,18 +50,21 @@ public static class Wheel
         for (int k = 0; k < 8; k++)
         {
             float a = (90f + 22.5f + k * 45f) * MathF.PI / 180f;
-            p.Fill(Sdf.Capsule(0.5f, 0.5f, 0.5f + MathF.Cos(a) * 0.4f, 0.5f + MathF.Sin(a) * 0.4f, 0.006f), Color.White.WithAlpha(0.9f));
+            var end = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.4f;
+            p.Fill(Sdf.Capsule(0.5f, 0.5f, end.X, end.Y, 0.006f), Color.White.WithAlpha(0.9f), Vector2.Min(c, end) - new Vector2(0.01f), Vector2.Max(c, end) + new Vector2(0.01f));
         }
         // Studs on the rim.
         for (int k = 0; k < 16; k++)
         {
             float a = (90f + k * 22.5f) * MathF.PI / 180f;
             var s = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.443f;
-            p.Fill(Sdf.Circle(s.X, s.Y, 0.018f), Color.Hex("#FFF3C4"));
+            p.Fill(Sdf.Circle(s.X, s.Y, 0.018f), Color.Hex("#FFF3C4"), s - new Vector2(0.03f), s + new Vector2(0.03f));
         }
         for (int k = 0; k < 8; k++) Caption(p, k);
-        p.Outlined(Sdf.Circle(0.5f, 0.5f, 0.075f), UIStyle.Gold, UIStyle.Ink, 0.012f);
-        p.Fill(Sdf.Star(0.5f, 0.5f, 0.05f, 0.022f), Color.Hex("#FFE58A"));
+        var hub = Sdf.Circle(0.5f, 0.5f, 0.075f);
+        p.Fill(q => hub(q) - 0.012f, UIStyle.Ink, c - new Vector2(0.1f), c + new Vector2(0.1f));
+        p.Fill(hub, UIStyle.Gold, c - new Vector2(0.1f), c + new Vector2(0.1f));
+        p.Fill(Sdf.Star(0.5f, 0.5f, 0.05f, 0.022f), Color.Hex("#FFE58A"), c - new Vector2(0.06f), c + new Vector2(0.06f));
         return p.Texture;
     }
 
@@ -87,8 +90,12 @@ public static class Wheel
             var r = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
             return glyphs(r - new Vector2(0, 0.27f));
         };
-        p.Fill(q => local(q) - 0.014f, UIStyle.Ink);
-        p.Fill(local, Color.White);
+        // Only the caption's neighbourhood is painted: the wheel is drawn once, but at start-up.
+        var mid = centre + new Vector2(-MathF.Sin(turn), MathF.Cos(turn)) * 0.27f;
+        var lo = mid - new Vector2(0.13f);
+        var hi = mid + new Vector2(0.13f);
+        p.Fill(q => local(q) - 0.014f, UIStyle.Ink, lo, hi);
+        p.Fill(local, Color.White, lo, hi);
     }
 
     /// <summary>"x" and the digit, about 0.12 tall, centred on the origin.</summary>

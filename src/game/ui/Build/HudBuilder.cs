@@ -23,20 +23,27 @@ internal static class HudBuilder
         red.GameObject.SetActive(false);
         hud.redBG = red.GameObject;
 
+        // The play part of the HUD, faded out while a full-screen panel covers it.
+        var play = UIBuilder.Rect(root, "Play", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var group = play.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var layering = root.GameObject.AddComponent<HudLayering>();
+        layering.group = group;
+
         var (amount, icon) = UiKit.CoinPill(root, "Coins", UIAnchor.TopRight, new Vector2(-36, -44));
         hud._coinsText = amount;
         hud.coin = icon.Transform;
 
-        if (options.ProgressBar) BuildProgressBar(root);
+        if (options.ProgressBar) BuildProgressBar(play);
 
-        hud._scoreText = UiKit.Title(root, "Score", "", 132f, UIAnchor.Top, new Vector2(0, options.ProgressBar ? -250 : -150), new Vector2(700, 170));
-        hud._levelText = UiKit.Title(root, "Level", "", 52f, UIAnchor.Top, new Vector2(0, -60), new Vector2(500, 80));
+        hud._scoreText = UiKit.Title(play, "Score", "", 132f, UIAnchor.Top, new Vector2(0, options.ProgressBar ? -250 : -150), new Vector2(700, 170));
+        hud._levelText = UiKit.Title(play, "Level", "", 52f, UIAnchor.Top, new Vector2(0, -60), new Vector2(500, 80));
 
-        var combo = UiKit.Title(root, "Combo", "", 64f, UIAnchor.Top, new Vector2(300, -440), new Vector2(260, 90), UIStyle.Sunshine, TextAnchor.MiddleLeft);
+        var combo = UiKit.Title(play, "Combo", "", 64f, UIAnchor.Top, new Vector2(370, -436), new Vector2(260, 90), UIStyle.Sunshine, TextAnchor.MiddleLeft);
         hud._comboText = combo;
         if (options.CountDownBar)
         {
-            var bar = UIBuilder.Slider(root, "CountDown", UIAnchor.Top, new Vector2(-40, -460), new Vector2(520, 40), 0, 1, 1, UIStyle.Sunshine);
+            var bar = UIBuilder.Slider(play, "CountDown", UIAnchor.Top, new Vector2(-40, -460), new Vector2(520, 40), 0, 1, 1, UIStyle.Sunshine);
             bar.GameObject.SetActive(false);
             hud.SliderCountDown = bar;
         }
@@ -69,8 +76,8 @@ internal static class HudBuilder
         swipe.GameObject.SetActive(false);
         hud._SwipeText = swipe;
 
-        BuildTurnBanners(hud, root);
-        BuildPlayerSlots(hud, root);
+        BuildTurnBanners(hud, play);
+        BuildPlayerSlots(hud, play);
         return hud;
     }
 

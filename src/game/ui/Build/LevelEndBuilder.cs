@@ -28,7 +28,7 @@ internal static class LevelEndBuilder
         var info = UIBuilder.Rect(root, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
         screen._score = UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190));
         screen._best = UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70));
-        var reward = UiKit.Shape(info, "Reward", UIAnchor.Center, new Vector2(0, -160), new Vector2(520, 130), UIStyle.Ink.WithAlpha(0.7f), ImageShape.Pill);
+        var reward = UiKit.Shape(info, "Reward", UIAnchor.Center, new Vector2(0, -160), new Vector2(520, 130), UIStyle.Ink.WithAlpha(0.88f), ImageShape.Pill);
         reward.OutlineColor = UIStyle.Gold;
         reward.OutlineWidth = 6f;
         UiKit.Icon(reward, "Coin", Icons.Coin, UIAnchor.Left, new Vector2(-30, 0), new Vector2(150, 150));
@@ -49,7 +49,7 @@ internal static class LevelEndBuilder
         card.OutlineWidth = UIStyle.PanelOutline;
         card.GradientTop = Color.Hex("#FFF8E7");
         card.GradientBottom = Color.Hex("#FFE2A0");
-        UiKit.Ribbon(card, "Ribbon", "LEVEL COMPLETE", UIStyle.Sunshine.Shade(-0.05f), UIAnchor.Top, new Vector2(0, 70), 860, 160);
+        UiKit.Ribbon(card, "Ribbon", "LEVEL COMPLETE", Color.Hex("#FF9F43"), UIAnchor.Top, new Vector2(0, 70), 860, 160);
         // Three stars over the ribbon, the middle one raised.
         for (int i = -1; i <= 1; i++)
         {

@@ -26,7 +26,9 @@ internal static class MenuBuilder
 
         tutorial.hint = UiKit.Title(root, "Hint", options.Hint, 64f, UIAnchor.Bottom, new Vector2(0, bottom + 250), new Vector2(960, 110));
 
-        var handImg = UiKit.Icon(root, "TutorialHand", Icons.Hand, UIAnchor.Bottom, new Vector2(150, bottom + 200), new Vector2(170, 170));
+        // The hand points at the start button from below its right end (or at the hint when there is no button).
+        var handPos = options.StartButton ? new Vector2(200, bottom - 95) : new Vector2(0, bottom + 60);
+        var handImg = UiKit.Icon(root, "TutorialHand", Icons.Hand, UIAnchor.Bottom, handPos, new Vector2(170, 170));
         var hand = handImg.GameObject.AddComponent<TutorialHand>();
         tutorial.hand = hand;
         if (options.HandMotion is { } motion) hand.SetTrigger(motion);
@@ -52,6 +54,7 @@ internal static class MenuBuilder
         var tiles = new Button[ids.Count];
         var locks = new GameObject[ids.Count];
         var marks = new GameObject[ids.Count];
+        var icons = new Image[ids.Count];
         const float tile = 150f, gap = 18f;
         float x0 = -(ids.Count - 1) * (tile + gap) * 0.5f;
         for (int i = 0; i < ids.Count; i++)
@@ -71,7 +74,7 @@ internal static class MenuBuilder
             b.TargetGraphic.OutlineColor = UIStyle.Ink;
             b.TargetGraphic.OutlineWidth = 5f;
             b.TargetGraphic.CornerRadius = 34f;
-            UiKit.Icon(b.TargetGraphic, "Icon", Icons.Mode(id), UIAnchor.Center, new Vector2(0, 4), new Vector2(112, 112));
+            icons[i] = UiKit.Icon(b.TargetGraphic, "Icon", Icons.Mode(id), UIAnchor.Center, new Vector2(0, 4), new Vector2(112, 112));
             tiles[i] = b;
 
             var lockIcon = UiKit.Icon(b.TargetGraphic, "Lock", Icons.Lock, UIAnchor.BottomRight, new Vector2(14, -14), new Vector2(70, 70));
@@ -83,6 +86,7 @@ internal static class MenuBuilder
         select.tiles = tiles;
         select.locks = locks;
         select.selected = marks;
+        select.icons = icons;
     }
 
     /// <summary>The four upgrade cards along the bottom of the main menu.</summary>

@@ -27,10 +27,13 @@ internal static class RouletteBuilder
         var rb = body.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-        // About 3.5 s from the full spin of 10 rad/s down to the stop at 0.02 rad/s.
-        rb.AngularDrag = 1.8f;
+        // A prize wheel should turn a few times before it settles: 24 rad/s with a drag of 1.6 makes
+        // about two and a half turns and stops (below 0.02 rad/s) some 4.4 s later. The default 10 rad/s
+        // would settle in under one turn.
+        roulette.speed = 24f;
+        rb.AngularDrag = 1.6f;
         // The spin starts above the engine's default cap of 7 rad/s.
-        rb.MaxAngularVelocity = 20f;
+        rb.MaxAngularVelocity = 30f;
         roulette.rb = rb;
         return roulette;
     }
