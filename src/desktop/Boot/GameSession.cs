@@ -55,6 +55,8 @@ internal sealed class GameSession : IDisposable
         var store = new JsonFileSettingsStore(dataDir);
         Settings.Store = store;
         Rand.InitState(seed);
+        // A chosen seed (or a headless run) repeats exactly; a player's run reseeds from the clock as designed.
+        Rand.PinnedSeed = o.Seed is not null || o.Headless ? seed : null;
         Clock.Current = new SystemClock();
 
         var bot = Style(o.Autoplay) is { } style ? new AutoplayDriver(style) : null;

@@ -31,8 +31,9 @@ public static class RandomNames
     {
         if (index == -1)
         {
-            // The clock's ticks, cut to 32 bits, seed the shared generator: every later draw of the run follows from here.
-            Rand.InitState(unchecked((int)Clock.NowTicks));
+            // The clock's ticks, cut to 32 bits, seed the shared generator: every later draw of the run follows
+            // from here. A host that pinned a seed (tests, bots, --seed) gets that seed instead, so runs repeat.
+            Rand.InitStateFromClock();
             index = Rand.Range(0, randomNames.Length);
         }
         var name = randomNames[index];

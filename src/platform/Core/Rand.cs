@@ -46,6 +46,15 @@ public static class Rand
     /// <summary>Float in [0, 1], both ends included.</summary>
     public static float Value => NextUInt() / (float)uint.MaxValue;
 
+    /// <summary>
+    /// A seed the host pinned (tests, bots, <c>--seed</c>): when set, game code that would reseed from the
+    /// clock reseeds from this instead, so a run repeats exactly and another seed gives another game.
+    /// </summary>
+    public static int? PinnedSeed { get; set; }
+
+    /// <summary>Reseeds from the clock's ticks (cut to 32 bits), or from the pinned seed when the host pinned one.</summary>
+    public static void InitStateFromClock() => InitState(PinnedSeed ?? unchecked((int)Clock.NowTicks));
+
     /// <summary>The raw generator state, for determinism hashes.</summary>
     public static ulong State => _state;
 }

@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int seed = 1, ISettingsStore? store = null, IClock? clock = null, Vector2? screenSize = null, IInputSource? input = null)
     {
         Rand.InitState(seed);
+        Rand.PinnedSeed = seed;
         Settings.Store = store ?? new MemorySettingsStore();
         Clock = clock as FakeClock ?? new FakeClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Core.Clock.Current = clock ?? Clock;

@@ -32,14 +32,29 @@ public sealed class MatchmakingTests
     [Fact]
     public void The_first_name_seeds_the_shared_generator_from_the_clock()
     {
+        // A player's run: no pinned seed, so the clock decides.
         using var a = new GameTestHost(seed: 5, start: false);
+        Vantor.Platform.Core.Rand.PinnedSeed = null;
         var n1 = RandomNames.GetName();
         var next1 = Vantor.Platform.Core.Rand.NextUInt();
         a.Dispose();
         // Another seed, the same clock: the same name and the same draws after it.
         using var b = new GameTestHost(seed: 77, start: false);
+        Vantor.Platform.Core.Rand.PinnedSeed = null;
         Assert.Equal(n1, RandomNames.GetName());
         Assert.Equal(next1, Vantor.Platform.Core.Rand.NextUInt());
+    }
+
+    [Fact]
+    public void A_pinned_seed_replaces_the_clock_so_seeded_runs_differ_by_seed()
+    {
+        using var a = new GameTestHost(seed: 5, start: false);
+        RandomNames.GetName();
+        var next5 = Vantor.Platform.Core.Rand.NextUInt();
+        a.Dispose();
+        using var b = new GameTestHost(seed: 77, start: false);
+        RandomNames.GetName();
+        Assert.NotEqual(next5, Vantor.Platform.Core.Rand.NextUInt());
     }
 
     [Fact]
