@@ -72,6 +72,9 @@ public static class CharacterFactory
         animator.Controller = options.Controller ?? DefaultController(variant);
         rig.Animator = animator;
 
+        // The ragdoll's head is the drawn head, a little smaller so it rolls rather than sticks.
+        if (options.Ragdoll) Ragdoll.Build(humanoid, headRadius: CharacterProportions.HeadRadius * 0.9f, headCentre: CharacterProportions.HeadCentre);
+
         if (options.Dressable)
         {
             var cloth = root.AddComponent<RandomCloth>();

@@ -72,7 +72,7 @@ internal static class CharacterProps
         Shape(h.GetBone(HumanBone.Neck)!, "Bandana knot", CharacterMeshes.Arc(0.068f, 0.024f, 0, 360), cloth, new Vector3(0, -0.02f, 0.005f), null, MathUtil.Euler(90, 0, 0));
 
         var hips = h.GetBone(HumanBone.Hips)!;
-        Shape(hips, "Gun belt", CharacterMeshes.Arc(0.158f, 0.022f, 0, 360), M.Cloth(CharacterPalette.DarkLeather), new Vector3(0, 0.03f, 0), new Vector3(1, 0.74f, 1), MathUtil.Euler(90, 0, 0));
+        Shape(hips, "Gun belt", CharacterMeshes.Arc(0.145f, 0.022f, 0, 360), M.Cloth(CharacterPalette.DarkLeather), new Vector3(0, 0.02f, 0), new Vector3(1, 0.76f, 1), MathUtil.Euler(90, 0, 0));
         Shape(hips, "Buckle", CharacterMeshes.RoundedBox(new Vector3(0.07f, 0.05f, 0.02f), 0.01f), M.Shiny(CharacterPalette.Sunshine), new Vector3(0, 0.03f, 0.12f));
         Shape(hips, "Holster", CharacterMeshes.RoundedBox(new Vector3(0.05f, 0.14f, 0.08f), 0.02f), M.Cloth(CharacterPalette.Leather), new Vector3(0.17f, -0.06f, 0));
     }

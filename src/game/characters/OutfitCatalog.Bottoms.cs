@@ -29,8 +29,8 @@ internal static partial class OutfitCatalog
         var m = M.Cloth(CharacterPalette.Denim);
         PelvisShell(k, m);
         Legs(k, m, P.UpperLeg + P.LowerLeg);
-        k.Piece(HumanBone.Hips, "Belt", CharacterMeshes.Arc(0.155f, 0.016f, 0, 360), M.Cloth(CharacterPalette.DarkLeather),
-            new Vector3(0, 0.045f, 0), new Vector3(1, 0.72f, 1), Flat);
+        k.Piece(HumanBone.Hips, "Belt", CharacterMeshes.Arc(0.14f, 0.016f, 0, 360), M.Cloth(CharacterPalette.DarkLeather),
+            new Vector3(0, 0.03f, 0), new Vector3(1, 0.76f, 1), Flat);
     }
 
     private static void Shorts(OutfitKit k, int i)

@@ -61,10 +61,10 @@ internal static partial class OutfitCatalog
         for (int s = -1; s <= 1; s += 2)
         {
             float x = s * EyeX;
-            k.Piece(HumanBone.Head, s < 0 ? "Eye L" : "Eye R", CharacterMeshes.Sphere(10), ink, OutfitKit.OnFace(x, EyeY, -0.004f),
+            k.Piece(HumanBone.Head, s < 0 ? "Eye L" : "Eye R", CharacterMeshes.Sphere(14), ink, OutfitKit.OnFace(x, EyeY, -0.004f),
                 new Vector3(0.052f, 0.072f, 0.03f), OutfitKit.OnFaceRotation(x, EyeY));
-            k.Piece(HumanBone.Head, s < 0 ? "Shine L" : "Shine R", CharacterMeshes.Sphere(8), M.Matte(Color.White), OutfitKit.OnFace(x + 0.011f, EyeY + 0.017f, 0.008f),
-                new Vector3(0.017f));
+            k.Piece(HumanBone.Head, s < 0 ? "Shine L" : "Shine R", CharacterMeshes.Sphere(8), M.Matte(Color.White), OutfitKit.OnFace(x + 0.008f, EyeY + 0.013f, 0.005f),
+                new Vector3(0.016f));
             k.Piece(HumanBone.Head, s < 0 ? "Cheek L" : "Cheek R", CharacterMeshes.Sphere(10), M.Matte(CharacterPalette.Blush), OutfitKit.OnFace(s * 0.135f, -0.05f, -0.006f),
                 new Vector3(0.062f, 0.034f, 0.02f), OutfitKit.OnFaceRotation(s * 0.135f, -0.05f));
         }
@@ -113,14 +113,14 @@ internal static partial class OutfitCatalog
     private static void Cap(OutfitKit k, Material m, float height = 1f)
     {
         var c = OutfitKit.HeadCentre;
-        k.Piece(HumanBone.Head, "Cap", CharacterMeshes.Sphere(16), m, c + new Vector3(0, 0.06f, -0.012f), new Vector3(0.53f, 0.42f * height, 0.52f));
+        k.Piece(HumanBone.Head, "Cap", CharacterMeshes.Sphere(16), m, c + new Vector3(0, 0.09f, -0.04f), new Vector3(0.535f, 0.4f * height, 0.51f));
         k.Piece(HumanBone.Head, "Back", CharacterMeshes.Sphere(14), m, c + new Vector3(0, -0.005f, -0.06f), new Vector3(0.51f, 0.46f, 0.43f));
     }
 
     private static void Fringe(OutfitKit k, Material m, float drop)
     {
-        k.Piece(HumanBone.Head, "Fringe", CharacterMeshes.Sphere(12), m, OutfitKit.OnFace(0, 0.15f - drop, -0.02f), new Vector3(0.36f, 0.1f, 0.12f),
-            OutfitKit.OnFaceRotation(0, 0.15f - drop));
+        k.Piece(HumanBone.Head, "Fringe", CharacterMeshes.Sphere(12), m, OutfitKit.OnFace(0, 0.19f - drop, -0.025f), new Vector3(0.34f, 0.09f, 0.11f),
+            OutfitKit.OnFaceRotation(0, 0.19f - drop));
     }
 
     private static void Crop(OutfitKit k, int i)

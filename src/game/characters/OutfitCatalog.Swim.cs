@@ -69,8 +69,8 @@ internal static partial class OutfitCatalog
         var trim = M.Cloth(SwimTrim);
         PelvisShell(k, m, 0.03f);
         Legs(k, m, legLength, 0.022f);
-        k.Piece(HumanBone.Hips, "Waistband", CharacterMeshes.Arc(0.152f, 0.016f, 0, 360), pattern == SwimPattern.TwoTone ? M.Cloth(Beach[1]) : trim,
-            new Vector3(0, 0.055f, 0), new Vector3(1, 0.74f, 1), Flat);
+        k.Piece(HumanBone.Hips, "Waistband", CharacterMeshes.Arc(0.142f, 0.016f, 0, 360), pattern == SwimPattern.TwoTone ? M.Cloth(Beach[1]) : trim,
+            new Vector3(0, 0.03f, 0), new Vector3(1, 0.76f, 1), Flat);
         switch (pattern)
         {
             case SwimPattern.Stripes:

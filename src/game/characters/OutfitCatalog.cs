@@ -48,12 +48,12 @@ internal static partial class OutfitCatalog
     {
         if (longSleeves)
         {
-            k.Pair(HumanBone.RightUpperArm, "Sleeve", CharacterMeshes.Capsule(0.07f, P.UpperArm + 0.13f), m, new Vector3(0, -P.UpperArm / 2, 0));
+            k.Pair(HumanBone.RightUpperArm, "Sleeve", CharacterMeshes.Capsule(0.07f, P.UpperArm + 0.16f), m, new Vector3(0, -P.UpperArm / 2 + 0.01f, 0));
             k.Pair(HumanBone.RightLowerArm, "Cuff sleeve", CharacterMeshes.Capsule(0.064f, P.LowerArm + 0.04f), m, new Vector3(0, -P.LowerArm / 2 + 0.015f, 0));
         }
         else
         {
-            k.Pair(HumanBone.RightUpperArm, "Sleeve", CharacterMeshes.Capsule(0.074f, 0.21f), m, new Vector3(0, -0.055f, 0));
+            k.Pair(HumanBone.RightUpperArm, "Sleeve", CharacterMeshes.Capsule(0.074f, 0.23f), m, new Vector3(0, -0.045f, 0));
         }
     }
 
