@@ -65,6 +65,11 @@ public sealed class SettingsToggle : Behaviour
         if (track is not null) track.Color = on ? UIStyle.Grass : UIStyle.Disabled;
         if (knob is not null) knob.RectTransform.AnchoredPosition = new System.Numerics.Vector2(on ? 52f : -52f, 0);
         if (icon is not null && (on ? onIcon : offIcon) is { } t) icon.Texture = t;
-        if (state is not null) state.Content = on ? "ON" : "OFF";
+        if (state is not null)
+        {
+            state.Content = on ? "ON" : "OFF";
+            // The word sits on the side the knob has left.
+            state.RectTransform.AnchoredPosition = new System.Numerics.Vector2(on ? -38f : 38f, 0);
+        }
     }
 }

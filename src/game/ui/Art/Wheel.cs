@@ -88,28 +88,28 @@ public static class Wheel
             var d = q - centre;
             // Into the frame of the top sector, then relative to the caption's middle.
             var r = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-            return glyphs(r - new Vector2(0, 0.27f));
+            return glyphs((r - new Vector2(0, 0.29f)) / 0.8f) * 0.8f;
         };
         // Only the caption's neighbourhood is painted: the wheel is drawn once, but at start-up.
-        var mid = centre + new Vector2(-MathF.Sin(turn), MathF.Cos(turn)) * 0.27f;
+        var mid = centre + new Vector2(-MathF.Sin(turn), MathF.Cos(turn)) * 0.29f;
         var lo = mid - new Vector2(0.13f);
         var hi = mid + new Vector2(0.13f);
-        p.Fill(q => local(q) - 0.014f, UIStyle.Ink, lo, hi);
+        p.Fill(q => local(q) - 0.012f, UIStyle.Ink, lo, hi);
         p.Fill(local, Color.White, lo, hi);
     }
 
-    /// <summary>"x" and the digit, about 0.12 tall, centred on the origin.</summary>
+    /// <summary>"x" and the digit, about 0.12 tall, centred on the origin; the "x" half as tall, on the baseline.</summary>
     private static Func<Vector2, float> Glyphs(int digit)
     {
         const float t = 0.016f;
-        var x = Sdf.Union(Sdf.Capsule(-0.075f, -0.045f, -0.025f, 0.005f, t), Sdf.Capsule(-0.075f, 0.005f, -0.025f, -0.045f, t));
+        var x = Sdf.Union(Sdf.Capsule(-0.085f, -0.055f, -0.04f, -0.01f, t * 0.85f), Sdf.Capsule(-0.085f, -0.01f, -0.04f, -0.055f, t * 0.85f));
         Func<Vector2, float> d;
         if (digit == 1)
-            d = Sdf.Union(Sdf.Capsule(0.04f, -0.055f, 0.04f, 0.055f, t), Sdf.Capsule(0.04f, 0.055f, 0.012f, 0.03f, t));
+            d = Sdf.Union(Sdf.Capsule(0.035f, -0.058f, 0.035f, 0.058f, t), Sdf.Capsule(0.035f, 0.058f, 0.015f, 0.045f, t));
         else
             d = Sdf.Union(
-                Sdf.Intersect(Sdf.Ring(0.035f, 0.0275f, 0.0275f, t * 0.9f), q => 0.02f - q.X + (q.Y > 0.0275f ? 1 : 0) * -1f),
-                Sdf.Intersect(Sdf.Ring(0.035f, -0.0275f, 0.0275f, t * 0.9f), q => 0.02f - q.X + (q.Y < -0.0275f ? 1 : 0) * -1f));
+                Sdf.Intersect(Sdf.Ring(0.03f, 0.0285f, 0.0285f, t * 0.9f), q => 0.018f - q.X + (q.Y > 0.0285f ? 1 : 0) * -1f),
+                Sdf.Intersect(Sdf.Ring(0.03f, -0.0285f, 0.0285f, t * 0.9f), q => 0.018f - q.X + (q.Y < -0.0285f ? 1 : 0) * -1f));
         return Sdf.Union(x, d);
     }
 }

@@ -96,7 +96,8 @@ internal static class LevelEndBuilder
         img.OutlineColor = UIStyle.Ink;
         img.OutlineWidth = 6f;
         img.ShadowColor = UIStyle.ShadowColor;
-        UiKit.Icon(img, "Crown", Icons.Crown, UIAnchor.Left, new Vector2(-34, 40), new Vector2(90, 90)).RectTransform.Rotation = 18f;
+        // The crown stands where a rival's flag would be.
+        UiKit.Icon(img, "Crown", Icons.Crown, UIAnchor.Left, new Vector2(270, 4), new Vector2(84, 84));
         board.itemSelf = self;
         // Fast enough that the whole climb and its shake fit in the five seconds the screen stays.
         board.dura = 0.13f;

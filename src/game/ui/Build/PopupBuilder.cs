@@ -58,7 +58,7 @@ internal static class PopupBuilder
         var track = UiKit.Shape(face, "Track", UIAnchor.Right, new Vector2(-30, 0), new Vector2(200, 92), UIStyle.Grass, ImageShape.Pill);
         track.OutlineColor = UIStyle.Ink;
         track.OutlineWidth = 5f;
-        toggle.state = UiKit.Title(track, "State", "ON", 34f, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        toggle.state = UiKit.Title(track, "State", "ON", 34f, UIAnchor.Center, Vector2.Zero, new Vector2(100, 60));
         var knob = UiKit.Shape(track, "Knob", UIAnchor.Center, new Vector2(52, 0), new Vector2(78, 78), Color.White, ImageShape.Circle);
         knob.OutlineColor = UIStyle.Ink;
         knob.OutlineWidth = 4f;
