@@ -33,6 +33,9 @@ internal sealed class ContactEventComparer : IComparer<ContactEvent>
 {
     public static readonly ContactEventComparer Instance = new();
 
+    /// <summary>The same order as a cached delegate: sorting through the interface makes a new delegate on every sort.</summary>
+    public static readonly Comparison<ContactEvent> Order = Instance.Compare;
+
     public int Compare(ContactEvent a, ContactEvent b)
     {
         int c = a.Key.CompareTo(b.Key);

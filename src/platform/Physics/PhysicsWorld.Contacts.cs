@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld
         CollectRigidContacts();
         Soft.CollectContacts();
         if (Events.Count == 0) return;
-        Events.Sort(ContactEventComparer.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Events).Sort(ContactEventComparer.Order);
         for (int i = 0; i < Events.Count; i++)
         {
             var e = Events[i];

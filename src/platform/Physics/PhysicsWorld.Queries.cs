@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
             h.Point = origin + dir * h.Distance;
             into[i] = h;
         }
-        if (into.Count - start > 1) into.Sort(start, into.Count - start, HitDistanceComparer.Instance);
+        if (into.Count - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into).Slice(start).Sort(HitDistanceComparer.Order);
     }
 
     internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction triggers)
@@ -159,6 +159,8 @@ public sealed partial class PhysicsWorld
     private sealed class HitDistanceComparer : IComparer<RaycastHit>
     {
         public static readonly HitDistanceComparer Instance = new();
+        /// <summary>Cached: sorting through the interface makes a new delegate on every sort.</summary>
+        public static readonly Comparison<RaycastHit> Order = Instance.Compare;
         public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
     }
 }
