@@ -5,6 +5,8 @@ public static partial class HarnessCatalog
 {
     public static void RegisterAll()
     {
+        Performance.PerfHarnesses.Register();
         Harnesses.Register("physics-step", Physics.PhysicsHarness.Run);
+        Reliability.ReliabilityHarnesses.Register();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantor.Platform.Core;
+using Vantor.Platform.Storage;
 
 namespace Vantor.Core;
 
@@ -14,7 +15,7 @@ public sealed partial class GameManager
 
     public static int CurrentLevel
     {
-        get => BinaryPrefs.GetInt(Constants.CurrentLevel, 1);
+        get => ReadSound(Constants.CurrentLevel, 1, 1, int.MaxValue - 1);
         set => BinaryPrefs.SetInt(Constants.CurrentLevel, value);
     }
 
@@ -27,31 +28,31 @@ public sealed partial class GameManager
     /// <summary>Place on the leaderboard.</summary>
     public static int Rank
     {
-        get => BinaryPrefs.GetInt(Constants.RANK, 19997);
+        get => ReadSound(Constants.RANK, 19997, 50, 19997);
         set => BinaryPrefs.SetInt(Constants.RANK, value);
     }
 
     public static int CoinLvl
     {
-        get => BinaryPrefs.GetInt(Constants.CoinsLevel, 1);
+        get => ReadSound(Constants.CoinsLevel, 1, 1, MaxUpgradeLevel);
         set => BinaryPrefs.SetInt(Constants.CoinsLevel, value);
     }
 
     public static int SpeedLvl
     {
-        get => BinaryPrefs.GetInt(Constants.SpeedLevel, 1);
+        get => ReadSound(Constants.SpeedLevel, 1, 1, MaxUpgradeLevel);
         set => BinaryPrefs.SetInt(Constants.SpeedLevel, value);
     }
 
     public static int PowerLevel
     {
-        get => BinaryPrefs.GetInt(Constants.PowerLevel, 1);
+        get => ReadSound(Constants.PowerLevel, 1, 1, MaxUpgradeLevel);
         set => BinaryPrefs.SetInt(Constants.PowerLevel, value);
     }
 
     public static int OfflineLvl
     {
-        get => BinaryPrefs.GetInt(Constants.OfflineLevel, 1);
+        get => ReadSound(Constants.OfflineLevel, 1, 1, MaxUpgradeLevel);
         set => BinaryPrefs.SetInt(Constants.OfflineLevel, value);
     }
 
@@ -65,7 +66,7 @@ public sealed partial class GameManager
     {
         get
         {
-            if (_coins == -1f) _coins = BinaryPrefs.GetInt(Constants.Coins, 0);
+            if (_coins == -1f) _coins = ReadSound(Constants.Coins, 0, 0, int.MaxValue);
             return MathF.Truncate(_coins);
         }
         set
@@ -88,10 +89,12 @@ public sealed partial class GameManager
         {
             if (_OfflineTime < 0)
             {
-                // A text that is not a stamp (never written by the game) counts as absent.
-                if (TryParseStamp(BinaryPrefs.GetString(Constants.OfflineTime, ""), out long stored)) _OfflineTime = stored;
+                // A text that is not a stamp, or a stamp no clock change explains, was never written by the game: it counts as absent.
+                string text = BinaryPrefs.GetString(Constants.OfflineTime, "");
+                if (TryParseStamp(text, out long stored) && stored <= Clock.NowFileTimeUtc + FarFutureSpan) _OfflineTime = stored;
                 else
                 {
+                    if (text.Length > 0) Settings.Store.ReportBadValue(Constants.OfflineTime, $"\"{(text.Length > 24 ? text[..24] + "…" : text)}\", which is not a time the game could have stamped; stamping now");
                     _OfflineTime = Clock.NowFileTimeUtc;
                     BinaryPrefs.SetString(Constants.OfflineTime, _OfflineTime.ToString(CultureInfo.InvariantCulture));
                 }
@@ -105,6 +108,30 @@ public sealed partial class GameManager
             _OfflineTime = now;
             BinaryPrefs.SetString(Constants.OfflineTime, now.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>
+    /// Upgrade levels above this would overflow what they give (10 × level + 90); no coin balance
+    /// reaches them, so only a hand-edited file holds one.
+    /// </summary>
+    internal const int MaxUpgradeLevel = (int.MaxValue - 90) / 10;
+
+    /// <summary>A stored stamp more than a year ahead of the clock would block offline earnings for good.</summary>
+    private const long FarFutureSpan = 366L * 24 * 3600 * 10_000_000;
+
+    /// <summary>
+    /// A stored whole number, clamped into the range the game itself writes. A value outside it
+    /// (a level of 0, an upgrade level the cost curve has no answer for) is replaced by the nearest
+    /// sound one, stored back, and reported to the store, which keeps the old file and says so.
+    /// </summary>
+    private static int ReadSound(string key, int defaultValue, int min, int max)
+    {
+        int v = BinaryPrefs.GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        int sound = v < min ? min : max;
+        Settings.Store.ReportBadValue(key, $"{v}, which the game never writes; using {sound}");
+        BinaryPrefs.SetInt(key, sound);
+        return sound;
     }
 
     private static bool TryParseStamp(string text, out long stamp) =>

@@ -14,4 +14,10 @@ public interface ISettingsStore
     void Flush();
     /// <summary>Every stored key and value (ints as int, texts as string), for state dumps.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
+
+    /// <summary>
+    /// The reader found a stored value the game never writes (a level of 0, a stamp far in the
+    /// future) and replaced it: a store kept on disk keeps the old file aside and logs it.
+    /// </summary>
+    void ReportBadValue(string key, string problem) { }
 }

@@ -19,6 +19,9 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _dirtySinceMs = -1;
     private bool _writeFailedLogged;
+    private bool _damageLogged;
+    // The file as it was at start, so a fault found after the first save still backs up the original.
+    private byte[]? _loaded;
 
     public JsonFileSettingsStore(string dataDirectory, double writeDelaySeconds = 1.0)
     {
@@ -38,10 +41,61 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     public bool CanWrite { get; private set; } = true;
     public int WriteCount { get; private set; }
 
+    /// <summary>
+    /// With VANTOR_TRACE_PROGRESS=1 every change and every save is also written to standard error
+    /// as it happens, so the crash harness can compare what the game had with what the file kept.
+    /// </summary>
+    public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("VANTOR_TRACE_PROGRESS") == "1";
+
+    public override void SetInt(string key, int value)
+    {
+        base.SetInt(key, value);
+        if (Trace) Console.Error.WriteLine($"progress-trace set {key}={value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    public override void SetString(string key, string value)
+    {
+        base.SetString(key, value);
+        if (Trace) Console.Error.WriteLine($"progress-trace set {key}=\"{value}\"");
+    }
+
     protected override void Changed()
     {
         if (_dirtySinceMs < 0) _dirtySinceMs = _clock.ElapsedMilliseconds;
     }
+
+    /// <summary>
+    /// A hand-edited file can hold a text where the game keeps a whole number: a plain whole
+    /// number in quotes is read as that number, anything else as absent; either way the file is
+    /// reported as damaged and the entry is repaired in the next write.
+    /// </summary>
+    public override int GetInt(string key, int defaultValue)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        var text = (string)v;
+        if (int.TryParse(text.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int parsed))
+        {
+            Values[key] = parsed;
+            ReportBadValue(key, $"a whole number in quotes (\"{Truncate(text)}\"), read as {parsed}");
+            return parsed;
+        }
+        Values.Remove(key);
+        ReportBadValue(key, $"the text \"{Truncate(text)}\" where a whole number belongs");
+        return defaultValue;
+    }
+
+    public override string GetString(string key, string defaultValue)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        Values.Remove(key);
+        ReportBadValue(key, $"the number {v} where a text belongs");
+        return defaultValue;
+    }
+
+    public override void ReportBadValue(string key, string problem) =>
+        KeepAside($"\"{key}\" held {problem}", keptGoodValues: true);
 
     /// <summary>Writes if a change has waited long enough. Cheap when nothing changed.</summary>
     public void Pump()
@@ -65,6 +119,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             }
             if (!File.Exists(FilePath)) return;
             var bytes = File.ReadAllBytes(FilePath);
+            _loaded = bytes.Length <= 1 << 20 ? bytes : null;
             var problems = new List<string>();
             if (!TryParse(bytes, problems))
             {
@@ -81,12 +136,15 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     private bool TryParse(byte[] bytes, List<string> problems)
     {
+        // A file saved by a text editor may start with a byte-order mark, which the JSON reader refuses.
+        if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e)
         {
-            problems.Add($"it is not valid JSON ({e.Message.Split('.')[0]})");
-            return false;
+            int salvaged = Salvage(bytes);
+            problems.Add($"it is not valid JSON ({e.Message.Split('.')[0]})" + (salvaged > 0 ? $"; {salvaged} values before the fault were read" : ""));
+            return salvaged > 0;
         }
         using (doc)
         {
@@ -110,9 +168,35 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         return true;
     }
 
+    /// <summary>
+    /// Reads the entries of a broken object up to the fault (a file cut short, a stray word), so
+    /// the values before it are not lost. Returns how many were kept.
+    /// </summary>
+    private int Salvage(byte[] bytes)
+    {
+        var found = new List<KeyValuePair<string, object>>();
+        try
+        {
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return 0;
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = r.GetString() ?? "";
+                if (!r.Read()) break;
+                if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int i)) found.Add(new(name, i));
+                else if (r.TokenType == JsonTokenType.String) found.Add(new(name, r.GetString() ?? ""));
+                else if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && !r.TrySkip()) break;
+            }
+        }
+        catch (JsonException) { }
+        catch (InvalidOperationException) { }
+        foreach (var (k, v) in found) Values[k] = v;
+        return found.Count;
+    }
+
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.Number => $"a number out of range ({Truncate(v.GetRawText())})",
+        JsonValueKind.Number => $"a number that is not a 32-bit whole number ({Truncate(v.GetRawText())})",
         JsonValueKind.True or JsonValueKind.False => "a true/false value",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "a list",
@@ -124,14 +208,18 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     private void KeepAside(string why, bool keptGoodValues = false)
     {
+        // One line and one backup per run: a second fault found later is repaired along with the first.
+        if (_damageLogged) { Changed(); return; }
+        _damageLogged = true;
         string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string backup = FilePath + ".damaged-" + stamp;
         for (int n = 1; File.Exists(backup) || Directory.Exists(backup); n++) backup = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, backup);
-            else File.Copy(FilePath, backup);
-            BackupPath = backup;
+            if (Directory.Exists(FilePath)) { Directory.Move(FilePath, backup); BackupPath = backup; }
+            else if (WriteCount > 0 && _loaded is not null) { File.WriteAllBytes(backup, _loaded); BackupPath = backup; }
+            else if (File.Exists(FilePath)) { File.Copy(FilePath, backup); BackupPath = backup; }
+            else backup = "(nothing on disk to keep)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -159,6 +247,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             File.Move(tmp, FilePath, overwrite: true);
             _dirtySinceMs = -1;
             WriteCount++;
+            if (Trace) Console.Error.WriteLine("progress-trace saved " + WriteCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             CanWrite = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,6 +23,9 @@ public class MemorySettingsStore : ISettingsStore
 
     public virtual void Flush() { }
 
+    /// <summary>Nothing on disk to keep aside: the reader's repair is all there is.</summary>
+    public virtual void ReportBadValue(string key, string problem) { }
+
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Values, StringComparer.Ordinal);
 
     /// <summary>Called after every change; the file store schedules its write here.</summary>

@@ -60,7 +60,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("{\"COINS_PREF\": 12,")]
+    [InlineData("{\"COINS_PREF\": ")] // cut before any value: nothing to keep
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_from_defaults(string content)

@@ -1,0 +1,46 @@
+using Vantor.Bench.Reliability;
+using Vantor.Core;
+using Vantor.Platform.Hosting;
+using Xunit.Abstractions;
+
+namespace Vantor.Tests.Reliability;
+
+[Collection("Engine")]
+public sealed class LevelLoopTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public LevelLoopTests(ITestOutputHelper output) => _out = output;
+
+    private static HeadlessHost StartLoopGame(string mode = "slime")
+    {
+        var host = new HeadlessHost(seed: 3);
+        GameState.ResetForTests();
+        ModeRegistry.RegisterLoading(LoopScenes.Loading);
+        ModeRegistry.Register(mode, LoopScenes.Game);
+        GameBoot.Install(host.Engine, new GameOptions { Mode = mode });
+        return host;
+    }
+
+    [Fact]
+    public void A_thousand_level_loops_keep_memory_flat_the_phase_event_steady_and_leave_nothing_of_old_scenes_alive()
+    {
+        using var host = StartLoopGame();
+        var report = LevelLoops.Run(host, loops: 1000, warmup: 100, oneLoop: _ =>
+        {
+            LoopScenes.ToMainMenu(host);
+            GameManager.ChangePhase(GamePhase.GAME);
+            host.Step(2);
+            GameManager.ChangePhase(GamePhase.SUCCESS);
+            host.Step(6);
+        });
+        _out.WriteLine(report.ToString());
+
+        Assert.Equal(0, report.LargestAliveAfterUnload);
+        Assert.Equal(report.SubscribersFirst, report.SubscribersMin);
+        Assert.Equal(report.SubscribersFirst, report.SubscribersMax);
+        // A leak of a few dozen bytes a loop shows in the slope; the runtime's own one-off growth stays under the cap.
+        Assert.True(report.BytesPerLoop < 64, $"managed memory climbs {report.BytesPerLoop:0} bytes a loop");
+        Assert.True(report.Growth < 1024 * 1024, $"managed memory grew by {report.Growth / 1024} KiB over 900 loops");
+    }
+}
