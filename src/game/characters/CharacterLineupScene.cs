@@ -27,7 +27,7 @@ public static class CharacterLineupScene
         RenderSettings.SkyBottom = Color.Hex("#FFE3D3");
         RenderSettings.Fog = false;
 
-        var cam = RenderBuilder.MainCamera(new Vector3(0, 5.6f, -11.5f), new Vector3(0, 4.1f, 3.6f), 50f);
+        var cam = RenderBuilder.MainCamera(new Vector3(0, 5.6f, -11.5f), new Vector3(0, 3.75f, 3.6f), 45f);
         cam.GameObject.AddComponent<GradientSky>().Gradient = new Gradient(Color.Hex("#FFE3D3"), Color.Hex("#8EC5FC"));
         RenderBuilder.Sun(new Vector3(0.5f, -0.75f, 0.45f), Color.Hex("#FFF4E6"), 1.05f);
 
@@ -57,7 +57,7 @@ public static class CharacterLineupScene
             label.Transform.LocalPosition = new Vector3(0, 0.08f, -0.62f);
             var text = label.AddComponent<WorldText>();
             text.Content = slots[i].Label;
-            text.Size = 0.2f;
+            text.Size = 0.24f;
             text.Color = Color.White;
         }
     }
@@ -139,18 +139,22 @@ public static class CharacterLineupScene
 
     private static void PullUps(Transform t)
     {
+        // Hanging with the feet well off the tier; the wrists sit just under the bar, where the hang pose puts them.
         const float lift = 0.38f;
-        LineupProps.Bar(t, Vector3.Zero, 2.08f + lift * 0 + 0.0f + lift - 0.0f, 1.2f);
+        float gripX = CharacterProportions.ShoulderWidth + CharacterProportions.ArmReach * MathF.Sin(16 * MathUtil.Deg2Rad);
+        float gripY = lift + CharacterProportions.ShoulderY + CharacterProportions.ArmReach * MathF.Cos(16 * MathUtil.Deg2Rad) - 0.02f;
+        LineupProps.Bar(t, Vector3.Zero, gripY + 0.05f, 1.2f);
         var go = Person(t, CharacterVariant.Opponent, new OutfitChoice(1, 3, 2, 3, 0, 1), CharacterControllers.Pullups);
         go.Transform.LocalPosition = new Vector3(0, lift, 0);
         var anim = go.AddComponent<ShooterAnim>();
         anim.myAnimator = go.GetComponent<Animator>();
         for (int s = -1; s <= 1; s += 2)
         {
-            var grip = new GameObject(s < 0 ? "Left grip" : "Right grip", t);
-            grip.Transform.LocalPosition = new Vector3(s * -0.31f, 2.08f + lift + 0.04f, 0);
-            grip.Transform.LocalRotation = MathUtil.Euler(0, 180, s * -160);
-            if (s < 0) anim.IK_leftHandTarget = grip.Transform; else anim.IK_rightHandTarget = grip.Transform;
+            // The character faces the camera (turned half round), so its right hand is on the stage's left.
+            var grip = new GameObject(s < 0 ? "Right grip" : "Left grip", t);
+            grip.Transform.LocalPosition = new Vector3(s * gripX, gripY, 0);
+            grip.Transform.LocalRotation = MathUtil.Euler(0, 180, s * 164);
+            if (s < 0) anim.IK_rightHandTarget = grip.Transform; else anim.IK_leftHandTarget = grip.Transform;
         }
         var cue = go.AddComponent<LineupCue>();
         cue.Target = anim.myAnimator;

@@ -29,6 +29,11 @@ public static class CharacterProportions
     public const float LimbRadius = 0.06f;
     public const float Height = HipsHeight + Spine + Chest + Neck + HeadJoint + HeadCentre + HeadRadius;
 
+    /// <summary>Height of the shoulder joints above the feet, standing.</summary>
+    public const float ShoulderY = HipsHeight + Spine + Chest + ShoulderHeight;
+    /// <summary>Shoulder to wrist, arm straight.</summary>
+    public const float ArmReach = UpperArm + LowerArm;
+
     /// <summary>How far the hips sink for a body lying on its back.</summary>
     public const float LyingDrop = HipsHeight - 0.17f;
 }
