@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Vantor.Platform.Geometry.Slicing;
+
+/// <summary>Vertices and per-submesh triangles of one half of a cut, taken from the source mesh or made on the cut.</summary>
+internal sealed class HalfBuilder
+{
+    private readonly Mesh _src;
+    private readonly int[] _fromSource;
+    private readonly Dictionary<long, int> _onEdge = new();
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Vector2> UVs = new();
+    public readonly List<Vector4>? Colors;
+    public readonly List<int>[] Submeshes;
+
+    public HalfBuilder(Mesh src, int extraSubmeshes)
+    {
+        _src = src;
+        _fromSource = new int[src.Vertices.Length];
+        Array.Fill(_fromSource, -1);
+        if (src.Colors is not null) Colors = new List<Vector4>();
+        Submeshes = new List<int>[src.Submeshes.Count + extraSubmeshes];
+        for (int i = 0; i < Submeshes.Length; i++) Submeshes[i] = new List<int>();
+    }
+
+    /// <summary>The half's copy of source vertex <paramref name="i"/>.</summary>
+    public int Source(int i)
+    {
+        int k = _fromSource[i];
+        if (k >= 0) return k;
+        var n = i < _src.Normals.Length ? _src.Normals[i] : Vector3.UnitY;
+        var uv = i < _src.UVs.Length ? _src.UVs[i] : Vector2.Zero;
+        var c = _src.Colors is { } cs && i < cs.Length ? cs[i] : Vector4.One;
+        k = Add(_src.Vertices[i], n, uv, c);
+        _fromSource[i] = k;
+        return k;
+    }
+
+    /// <summary>
+    /// The vertex where the edge a-b meets the plane, its attributes blended at <paramref name="t"/> from
+    /// <paramref name="a"/>; the same edge met from the neighbouring triangle gives the same vertex.
+    /// </summary>
+    public int OnEdge(int a, int b, float t, Vector3 position)
+    {
+        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        if (_onEdge.TryGetValue(key, out int k)) return k;
+        var na = a < _src.Normals.Length ? _src.Normals[a] : Vector3.UnitY;
+        var nb = b < _src.Normals.Length ? _src.Normals[b] : Vector3.UnitY;
+        var n = Vector3.Lerp(na, nb, t);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : na;
+        var uva = a < _src.UVs.Length ? _src.UVs[a] : Vector2.Zero;
+        var uvb = b < _src.UVs.Length ? _src.UVs[b] : Vector2.Zero;
+        var ca = _src.Colors is { } cs && a < cs.Length ? cs[a] : Vector4.One;
+        var cb = _src.Colors is { } cs2 && b < cs2.Length ? cs2[b] : Vector4.One;
+        k = Add(position, n, Vector2.Lerp(uva, uvb, t), Vector4.Lerp(ca, cb, t));
+        _onEdge[key] = k;
+        return k;
+    }
+
+    public int Add(Vector3 p, Vector3 n, Vector2 uv, Vector4 colour)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        UVs.Add(uv);
+        Colors?.Add(colour);
+        return Positions.Count - 1;
+    }
+
+    public void Tri(int submesh, int a, int b, int c)
+    {
+        var list = Submeshes[submesh];
+        list.Add(a); list.Add(b); list.Add(c);
+    }
+
+    public Mesh Build(string name)
+    {
+        var m = new Mesh(name)
+        {
+            Vertices = Positions.ToArray(),
+            Normals = Normals.ToArray(),
+            UVs = UVs.ToArray(),
+            Colors = Colors?.ToArray(),
+        };
+        m.Submeshes.Clear();
+        foreach (var s in Submeshes) m.Submeshes.Add(s.ToArray());
+        return m;
+    }
+}

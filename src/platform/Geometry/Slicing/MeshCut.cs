@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Vantor.Platform.Geometry.Slicing;
+
+/// <summary>
+/// Cuts a closed mesh in two along a plane and closes both cuts with caps. Triangles that cross the
+/// plane are split, their normals, UVs and colours blended where the edges meet it. Vertices that
+/// share a position (seams, hard edges) are treated as one corner, so both sides of a seam are cut
+/// at the same point and the caps meet the sides exactly; corners lying on the plane count as in
+/// front of it, and a plane that merely touches the mesh misses it. Each half keeps the source's
+/// submeshes and gets one more, the cap, whose vertices are white (the cap material gives the
+/// colour) with UVs laid flat on the plane in mesh units.
+/// </summary>
+public static class MeshCut
+{
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> along the plane through <paramref name="pointLocal"/> facing
+    /// <paramref name="normalLocal"/> (both in the mesh's own space). Returns null when the plane
+    /// misses the mesh (every vertex on one side) or the normal is zero.
+    /// </summary>
+    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var verts = mesh.Vertices;
+        if (verts.Length < 3 || !(normalLocal.LengthSquared() > 1e-20f)) return null;
+        var n = Vector3.Normalize(normalLocal);
+        var (lo, hi) = mesh.Bounds();
+        float size = MathF.Max(Vector3.Distance(lo, hi), 1e-6f);
+
+        var corners = new PointWelder(size * 1e-5f);
+        var corner = new int[verts.Length];
+        for (int i = 0; i < verts.Length; i++) corner[i] = corners.Weld(verts[i]);
+        var at = corners.Points;
+        // Corners within this of the plane are moved onto its front side, so no edge merely touches it.
+        float onPlane = size * 1e-6f;
+        var dist = new float[at.Count];
+        bool anyBack = false, anyFront = false;
+        for (int i = 0; i < dist.Length; i++)
+        {
+            float d = Vector3.Dot(at[i] - pointLocal, n);
+            if (d <= -onPlane) anyBack = true;
+            else if (d >= onPlane) anyFront = true;
+            else d = onPlane;
+            dist[i] = d;
+        }
+        if (!anyBack || !anyFront) return null;
+
+        var cut = new Cutter(mesh, corner, at, dist, size * 1e-5f);
+        for (int s = 0; s < mesh.Submeshes.Count; s++)
+        {
+            var tris = mesh.Submeshes[s];
+            for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
+        }
+        AddCaps(cut.Outline, n, mesh.Submeshes.Count, cut.Back, cut.Front);
+        return new MeshHalves(cut.Back.Build(mesh.Name + " (back)"), cut.Front.Build(mesh.Name + " (front)"));
+    }
+
+    private sealed class Cutter(Mesh mesh, int[] corner, List<Vector3> at, float[] dist, float snap)
+    {
+        public readonly HalfBuilder Back = new(mesh, 1);
+        public readonly HalfBuilder Front = new(mesh, 1);
+        public readonly CapLoops Outline = new();
+
+        private bool IsFront(int v) => dist[corner[v]] >= 0;
+
+        public void Triangle(int sub, int i0, int i1, int i2)
+        {
+            bool f0 = IsFront(i0), f1 = IsFront(i1), f2 = IsFront(i2);
+            if (f0 == f1 && f1 == f2)
+            {
+                var h = f0 ? Front : Back;
+                h.Tri(sub, h.Source(i0), h.Source(i1), h.Source(i2));
+                return;
+            }
+            // Turn the triangle (keeping its winding) so that a is the corner alone on its side.
+            int a, b, c;
+            if (f1 == f2) { a = i0; b = i1; c = i2; }
+            else if (f0 == f2) { a = i1; b = i2; c = i0; }
+            else { a = i2; b = i0; c = i1; }
+            bool aFront = IsFront(a);
+            var lone = aFront ? Front : Back;
+            var pair = aFront ? Back : Front;
+
+            var (kab, pab, tab) = Crossing(a, b);
+            var (kac, pac, tac) = Crossing(a, c);
+            lone.Tri(sub, lone.Source(a), lone.OnEdge(a, b, tab, pab), lone.OnEdge(a, c, tac, pac));
+            int qab = pair.OnEdge(a, b, tab, pab), qac = pair.OnEdge(a, c, tac, pac);
+            pair.Tri(sub, qab, pair.Source(b), pair.Source(c));
+            pair.Tri(sub, qab, pair.Source(c), qac);
+            // The back half's cap runs against the back half's own cut edge.
+            int oab = Outline.Point(kab, pab), oac = Outline.Point(kac, pac);
+            if (aFront) Outline.Segment(oab, oac);
+            else Outline.Segment(oac, oab);
+        }
+
+        /// <summary>
+        /// Where edge a-b meets the plane (worked out between the welded corners, from the lower one,
+        /// so every copy of the edge gets the same point bit for bit), the blend from a, and the edge's name.
+        /// A crossing within a hair of a corner is put on the corner.
+        /// </summary>
+        private (long key, Vector3 point, float tFromA) Crossing(int a, int b)
+        {
+            int ca = corner[a], cb = corner[b];
+            int p = Math.Min(ca, cb), q = Math.Max(ca, cb);
+            float t = dist[p] / (dist[p] - dist[q]);
+            var edge = at[q] - at[p];
+            float len = edge.Length();
+            if (t * len < snap) t = 0;
+            else if ((1 - t) * len < snap) t = 1;
+            var point = t == 0 ? at[p] : t == 1 ? at[q] : at[p] + edge * t;
+            return (((long)p << 32) | (uint)q, point, ca == p ? t : 1 - t);
+        }
+    }
+
+    private static void AddCaps(CapLoops outline, Vector3 n, int capSlot, HalfBuilder back, HalfBuilder front)
+    {
+        if (outline.SegmentCount < 3) return;
+        var loops = outline.Loops();
+        if (loops.Count == 0) return;
+        // A 2D frame on the plane with u x v = n: counter-clockwise there faces along n.
+        var u = MathF.Abs(n.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
+        var v = Vector3.Cross(n, u);
+        var flat = new Vector2[outline.Points.Count];
+        for (int i = 0; i < flat.Length; i++) flat[i] = new Vector2(Vector3.Dot(outline.Points[i], u), Vector3.Dot(outline.Points[i], v));
+        var tris = new List<int>();
+        CapTriangulator.Fill(flat, loops, tris);
+        if (tris.Count == 0) return;
+
+        var backIds = new int[flat.Length];
+        var frontIds = new int[flat.Length];
+        Array.Fill(backIds, -1);
+        Array.Fill(frontIds, -1);
+        for (int t = 0; t + 2 < tris.Count; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            // The back half's cap faces along the normal, the front half's against it.
+            back.Tri(capSlot, CapVertex(back, backIds, a, n), CapVertex(back, backIds, b, n), CapVertex(back, backIds, c, n));
+            front.Tri(capSlot, CapVertex(front, frontIds, a, -n), CapVertex(front, frontIds, c, -n), CapVertex(front, frontIds, b, -n));
+        }
+
+        int CapVertex(HalfBuilder h, int[] ids, int i, Vector3 normal)
+        {
+            if (ids[i] < 0) ids[i] = h.Add(outline.Points[i], normal, flat[i], Vector4.One);
+            return ids[i];
+        }
+    }
+}
