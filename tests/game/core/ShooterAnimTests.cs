@@ -65,7 +65,7 @@ public sealed class ShooterAnimTests
         var (root, anim, rig) = Shooter(ragdoll: false);
         var plain = Shooter(ragdoll: false);
         plain.root.Transform.Position = root.Transform.Position; // same pose, no IK
-        UnityLikeNoIk(plain.anim);
+        ClearTargets(plain.anim);
         var grip = Target("grip", new Vector3(0.1f, 1.15f, 0.35f), MathUtil.Euler(-60, 10, 0));
         anim.IK_rightHandTarget = grip;
         host.Step(2);
@@ -78,7 +78,7 @@ public sealed class ShooterAnimTests
     }
 
     // A ShooterAnim with no targets at all sets no goal.
-    private static void UnityLikeNoIk(ShooterAnim a) => a.IK_rightHandTarget = a.IK_leftHandTarget = a.IK_rightLegTarget = a.IK_leftLegTarget = null;
+    private static void ClearTargets(ShooterAnim a) => a.IK_rightHandTarget = a.IK_leftHandTarget = a.IK_rightLegTarget = a.IK_leftLegTarget = null;
 
     [Fact]
     public void A_weight_of_zero_lets_the_animation_have_the_limb_and_disabling_stops_the_pass()
