@@ -40,7 +40,7 @@ public sealed class HudTests
     [Fact]
     public void The_counter_shows_the_stored_balance_when_the_scene_starts()
     {
-        var store = new Platform.Storage.MemorySettingsStore();
+        var store = new global::Vantor.Platform.Storage.MemorySettingsStore();
         store.SetInt(Constants.Coins, 2500000);
         using var game = new GameTestHost("slime", store: store, gameScene: scene => SharedScreensBuilder.Build(scene));
         game.WaitForScene(GameBoot.GameScene);
@@ -57,7 +57,7 @@ public sealed class HudTests
         hud.ShowAddScore2(new Vector3(500, 900, 0), "+2", 70, false);
         game.Step();
         Assert.Equal(2, Floating(game));
-        var texts = game.Scene.Objects.Where(o => o.Name == "BonusText" && o.ActiveInHierarchy).Select(o => o.GetComponent<Platform.UI.Text>()!.Content).ToArray();
+        var texts = game.Scene.Objects.Where(o => o.Name == "BonusText" && o.ActiveInHierarchy).Select(o => o.GetComponent<global::Vantor.Platform.UI.Text>()!.Content).ToArray();
         Assert.Equal(new[] { "+1", "+2" }, texts);
         game.StepSeconds(0.55f);
         Assert.Equal(0, Floating(game));

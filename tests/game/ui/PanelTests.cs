@@ -142,7 +142,7 @@ public sealed class PanelTests
         Assert.Equal("7", bar._currentLevelText!.Content);
         Assert.Equal("8", bar._nextLeveltext!.Content);
         var button = new GameObject("Upgrade");
-        var value = new GameObject("Value").AddComponent<Platform.UI.Text>();
+        var value = new GameObject("Value").AddComponent<global::Vantor.Platform.UI.Text>();
         bar.btnUpgrade = button;
         bar.valueText = value;
 
