@@ -114,6 +114,7 @@ public sealed class GameComplete : Singleton<GameComplete>, ILevelEndScreen
         yield return new WaitForSeconds(1f);
         int paid = coin;
         GameManager.Coins = GameManager.Coins + paid;
+        UiFeedback.Coins();
         LevelHistory.Add(new LevelRecord(GameBoot.Mode, level, result, paid));
         yield return new WaitForSeconds(0.1f);
         if (GameManager.CurrentPhase == GamePhase.SUCCESS && leaderBoardUI is not null)

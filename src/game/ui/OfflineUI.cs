@@ -29,6 +29,7 @@ public sealed class OfflineUI : Singleton<OfflineUI>
         if (e <= 0) return;
         GameManager.Coins = GameManager.Coins + e * times;
         GameManager.OfflineTime = 0;
+        UiFeedback.Coins();
         GameObject.SetActive(false);
     }
 }

@@ -16,6 +16,7 @@ public sealed class TutorialHand : Behaviour
     public float swipeDistance = 260f;
     public float period = 1.1f;
 
+    private RectTransform? _rect;
     private Vector2 _home;
     private bool _homeKnown;
     private string _motion = "";
@@ -32,7 +33,7 @@ public sealed class TutorialHand : Behaviour
 
     protected override void OnEnable()
     {
-        var rt = GetComponent<RectTransform>();
+        var rt = _rect ??= GetComponent<RectTransform>();
         if (rt is null) return;
         if (!_homeKnown) { _home = rt.AnchoredPosition; _homeKnown = true; }
         _t = 0;
@@ -40,7 +41,7 @@ public sealed class TutorialHand : Behaviour
 
     protected override void Update()
     {
-        var rt = GetComponent<RectTransform>();
+        var rt = _rect ??= GetComponent<RectTransform>();
         if (rt is null) return;
         _t += Time.unscaledDeltaTime;
         float f = (_t % period) / period;

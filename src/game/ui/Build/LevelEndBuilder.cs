@@ -20,12 +20,14 @@ internal static class LevelEndBuilder
         var root = UIBuilder.Rect(canvas, "GameComplete", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var screen = root.GameObject.AddComponent<GameComplete>();
         UIBuilder.Backdrop(root, "Dim", UIStyle.Ink.WithAlpha(0.5f));
+        var card = UIBuilder.Rect(root, "Card", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        card.GameObject.AddComponent<PanelPop>();
 
-        screen.winPanel = WinCard(root).GameObject;
-        screen.losePanel = LoseCard(root).GameObject;
+        screen.winPanel = WinCard(card).GameObject;
+        screen.losePanel = LoseCard(card).GameObject;
 
         // What both cards show, laid over whichever is active.
-        var info = UIBuilder.Rect(root, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
+        var info = UIBuilder.Rect(card, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
         screen._score = UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190));
         screen._best = UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70));
         var reward = UiKit.Shape(info, "Reward", UIAnchor.Center, new Vector2(0, -160), new Vector2(520, 130), UIStyle.Ink.WithAlpha(0.88f), ImageShape.Pill);
@@ -34,7 +36,7 @@ internal static class LevelEndBuilder
         UiKit.Icon(reward, "Coin", Icons.Coin, UIAnchor.Left, new Vector2(-30, 0), new Vector2(150, 150));
         screen._rewardText = UiKit.Title(reward, "RewardText", "0", 80f, UIAnchor.Stretch, new Vector2(40, 0), new Vector2(-120, 0), UIStyle.Gold);
 
-        var cont = UIBuilder.Button(info, "ContinueButton", "CONTINUE", UIAnchor.Bottom, new Vector2(0, 90), new Vector2(600, 170), UIStyle.Grass, screen.ContinueClick);
+        var cont = UIBuilder.Button(info, "ContinueButton", "CONTINUE", UIAnchor.Bottom, new Vector2(0, 90), new Vector2(600, 170), UIStyle.Grass, UiFeedback.Tapped(screen.ContinueClick));
         screen._continueButton = cont;
         screen._buttonText = cont.Label;
 
@@ -57,7 +59,25 @@ internal static class LevelEndBuilder
             var star = UiKit.Icon(card, "Star" + (i + 1), Icons.Star, UIAnchor.Top, new Vector2(i * 190, i == 0 ? -120 : -150), new Vector2(size, size));
             star.RectTransform.Rotation = -i * 12f;
         }
+        Confetti(card);
         return card;
+    }
+
+    private static readonly Color[] ConfettiColors = { UIStyle.Coral, UIStyle.Sunshine, UIStyle.Mint, UIStyle.SkyBlue, UIStyle.Lavender, UIStyle.Grass, Color.White };
+
+    /// <summary>Paper pieces thrown from the top of the card each time a won level shows it.</summary>
+    private static void Confetti(Image card)
+    {
+        var holder = UIBuilder.Rect(card, "Confetti", UIAnchor.Top, new Vector2(0, -60), new Vector2(10, 10));
+        var fx = holder.GameObject.AddComponent<UiConfetti>();
+        var pieces = new Image[48];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var size = i % 3 == 0 ? new Vector2(30, 30) : new Vector2(24, 44);
+            pieces[i] = UiKit.Shape(holder, "Piece", UIAnchor.Center, Vector2.Zero, size, ConfettiColors[i % ConfettiColors.Length], i % 3 == 0 ? ImageShape.Circle : ImageShape.RoundedRect, 5f);
+            pieces[i].GameObject.SetActive(false);
+        }
+        fx.pieces = pieces;
     }
 
     private static Image LoseCard(RectTransform root)
@@ -80,6 +100,7 @@ internal static class LevelEndBuilder
         var board = host.GameObject.AddComponent<LeaderBoardUI>();
         UIBuilder.Backdrop(host, "Dim", UIStyle.Ink.WithAlpha(0.35f));
         var panel = UIBuilder.Panel(host, "Panel", UIAnchor.Center, new Vector2(0, 0), new Vector2(900, 1300));
+        panel.GameObject.AddComponent<PanelPop>();
         UiKit.Ribbon(panel, "Ribbon", "LEADERBOARD", UIStyle.Lavender.Shade(-0.1f), UIAnchor.Top, new Vector2(0, 70), 780, 160);
 
         var scroll = UIBuilder.Scroll(panel, "Scroll", UIAnchor.Center, new Vector2(0, -40), new Vector2(820, 1040), Color.Hex("#F3E9D2"), 12f);

@@ -20,7 +20,7 @@ internal static class MenuBuilder
         var tutorial = root.GameObject.AddComponent<TutorialUI>();
         float bottom = options.UpgradePanel ? 410f : 170f;
 
-        var start = UIBuilder.Button(root, "StartButton", "PLAY", UIAnchor.Bottom, new Vector2(0, bottom), new Vector2(560, 170), UIStyle.Grass, tutorial.ClickStart);
+        var start = UIBuilder.Button(root, "StartButton", "PLAY", UIAnchor.Bottom, new Vector2(0, bottom), new Vector2(560, 170), UIStyle.Grass, UiFeedback.Tapped(tutorial.ClickStart));
         start.GameObject.SetActive(options.StartButton);
         tutorial.button = start.GameObject;
 
@@ -41,7 +41,7 @@ internal static class MenuBuilder
         tutorial.slider = ink;
 
         BuildModeRow(root, options.InkSlider ? -420f : -330f);
-        UiKit.IconButton(root, "SettingsButton", Icons.Gear, UIAnchor.TopLeft, new Vector2(36, -36), 112, UIStyle.Lavender, settings.Open);
+        UiKit.IconButton(root, "SettingsButton", Icons.Gear, UIAnchor.TopLeft, new Vector2(36, -36), 112, UIStyle.Lavender, UiFeedback.Tapped(settings.Open));
         return tutorial;
     }
 
@@ -66,7 +66,7 @@ internal static class MenuBuilder
             mark.OutlineWidth = 5f;
             marks[i] = mark.GameObject;
 
-            var b = UIBuilder.Button(row, "Mode_" + id, "", UIAnchor.Center, pos, new Vector2(tile, tile), Color.White, () => select.Choose(id));
+            var b = UIBuilder.Button(row, "Mode_" + id, "", UIAnchor.Center, pos, new Vector2(tile, tile), Color.White, UiFeedback.Tapped(() => select.Choose(id)));
             b.TargetGraphic!.GradientTop = Color.White;
             b.TargetGraphic.GradientBottom = UIStyle.Cream.Shade(-0.06f);
             b.TargetGraphic.EdgeColor = Color.Hex("#D9CDB0");

@@ -20,8 +20,8 @@ internal static class PopupBuilder
         offline.textRewards = UiKit.Title(panel, "Rewards", "0", 110f, UIAnchor.Center, new Vector2(0, -150), new Vector2(700, 140), UIStyle.Gold);
 
         // One claim plain, one tripled (a bigger, brighter button: the one the player wants).
-        UIBuilder.Button(panel, "ClaimButton", "CLAIM", UIAnchor.Bottom, new Vector2(-200, 60), new Vector2(340, 150), UIStyle.SkyBlue, () => offline.ClaimOfflineEarnins(1f));
-        var triple = UIBuilder.Button(panel, "ClaimX3Button", "CLAIM x3", UIAnchor.Bottom, new Vector2(190, 60), new Vector2(380, 150), UIStyle.Grass, () => offline.ClaimOfflineEarnins(3f));
+        UIBuilder.Button(panel, "ClaimButton", "CLAIM", UIAnchor.Bottom, new Vector2(-200, 60), new Vector2(340, 150), UIStyle.SkyBlue, UiFeedback.Tapped(() => offline.ClaimOfflineEarnins(1f)));
+        var triple = UIBuilder.Button(panel, "ClaimX3Button", "CLAIM x3", UIAnchor.Bottom, new Vector2(190, 60), new Vector2(380, 150), UIStyle.Grass, UiFeedback.Tapped(() => offline.ClaimOfflineEarnins(3f)));
         triple.Label!.FontSize = 56f;
         return offline;
     }
@@ -32,9 +32,9 @@ internal static class PopupBuilder
         var settings = host.GameObject.AddComponent<SettingsUI>();
         var (root, panel) = UiKit.Modal(host, "SettingsPanel", new Vector2(820, 760));
         UiKit.Ribbon(panel, "Ribbon", "SETTINGS", UIStyle.Lavender, UIAnchor.Top, new Vector2(0, 60), 640);
-        settings.soundToggle = Toggle(panel, "SoundToggle", "Sound", Icons.Sound, Icons.SoundOff, new Vector2(0, 110), settings.ToggleSound);
-        settings.vibrationToggle = Toggle(panel, "VibrationToggle", "Vibration", Icons.Vibrate, Icons.Vibrate, new Vector2(0, -90), settings.ToggleVibration);
-        UIBuilder.Button(panel, "CloseButton", "OK", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(380, 150), UIStyle.Grass, settings.Close);
+        settings.soundToggle = Toggle(panel, "SoundToggle", "Sound", Icons.Sound, Icons.SoundOff, new Vector2(0, 110), UiFeedback.Tapped(settings.ToggleSound));
+        settings.vibrationToggle = Toggle(panel, "VibrationToggle", "Vibration", Icons.Vibrate, Icons.Vibrate, new Vector2(0, -90), UiFeedback.Tapped(settings.ToggleVibration));
+        UIBuilder.Button(panel, "CloseButton", "OK", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(380, 150), UIStyle.Grass, UiFeedback.Tapped(settings.Close));
         root.GameObject.SetActive(false);
         settings.panel = root.GameObject;
         return settings;

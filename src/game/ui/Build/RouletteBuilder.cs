@@ -18,6 +18,7 @@ internal static class RouletteBuilder
         UiKit.Ribbon(root, "Ribbon", "BONUS SPIN", UIStyle.Coral, UIAnchor.Center, new Vector2(0, 560), 760, 160);
 
         var glow = UiKit.Shape(root, "Glow", UIAnchor.Center, new Vector2(0, 20), new Vector2(900, 900), UIStyle.Sunshine.WithAlpha(0.25f), ImageShape.Circle);
+        glow.GameObject.AddComponent<PanelPop>();
         var wheel = UiKit.Icon(glow, "Wheel", Wheel.Picture, UIAnchor.Center, Vector2.Zero, new Vector2(780, 780));
         roulette.wheel = wheel.RectTransform;
         UiKit.Icon(root, "Pointer", Wheel.Pointer, UIAnchor.Center, new Vector2(0, 420), new Vector2(140, 140));

@@ -108,6 +108,7 @@ public static class UiKit
         var root = UIBuilder.Rect(parent, name, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         UIBuilder.Backdrop(root, "Dim");
         var panel = UIBuilder.Panel(root, "Panel", UIAnchor.Center, pos, size);
+        panel.GameObject.AddComponent<PanelPop>();
         return (root, panel);
     }
 
