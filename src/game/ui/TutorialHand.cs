@@ -25,6 +25,8 @@ public sealed class TutorialHand : Behaviour
     /// <summary>The motion now playing ("" while it bobs).</summary>
     public string Motion => _motion;
 
+    protected override void OnCloned(Component original) => _rect = null;
+
     public void SetTrigger(string name)
     {
         _motion = name;
