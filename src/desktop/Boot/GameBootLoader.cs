@@ -5,11 +5,14 @@ namespace Vantor.Desktop.Boot;
 /// <summary>
 /// Plugs the game into a fresh engine (scenes 0 loading and 1 game, the chosen mode) and builds
 /// scene 0 at once, so the first frame already plays it. With <c>VANTOR_DEMO=1</c> the engine's
-/// demo scene runs instead (a check of the renderer that needs nothing from the game).
+/// demo scene runs instead (a check of the renderer that needs nothing from the game), with
+/// <c>VANTOR_DEMO=lineup</c> the character line-up.
 /// </summary>
 public static class GameBootLoader
 {
-    public static bool DemoRequested => Environment.GetEnvironmentVariable("VANTOR_DEMO") == "1";
+    private static string? Demo => Environment.GetEnvironmentVariable("VANTOR_DEMO");
+
+    public static bool DemoRequested => Demo is "1" or "lineup";
 
     /// <summary>Installs the game (or the demo) and loads scene 0 now. Returns what was installed.</summary>
     public static string Install(Engine engine, GameOptions options, bool demo)
@@ -17,7 +20,7 @@ public static class GameBootLoader
         string what;
         if (demo)
         {
-            engine.Scenes.Register(0, "Demo", DemoScene.Build);
+            engine.Scenes.Register(0, "Demo", Demo == "lineup" ? Vantor.Characters.CharacterLineupScene.Build : DemoScene.Build);
             what = "demo";
         }
         else
