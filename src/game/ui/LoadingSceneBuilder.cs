@@ -63,7 +63,7 @@ public sealed class LoadingSceneBuilder : ILoadingScene
         var text = UiKit.Title(caption.GetComponentInParent<Image>()!, "Loading", "Loading.", 84f, UIAnchor.Center, new Vector2(40, 4), new Vector2(420, 130), align: TextAnchor.MiddleLeft);
         caption.GameObject.SetActive(false);
         loading.textLoading = text;
-        UiKit.Title(root, "Subtitle", "Finding an opponent", 50f, UIAnchor.Top, new Vector2(0, -300), new Vector2(900, 80));
+        fx.subtitle = UiKit.Title(root, "Subtitle", "Finding an opponent", 50f, UIAnchor.Top, new Vector2(0, -300), new Vector2(900, 80));
 
         BuildPlayerBadge(root);
 

@@ -14,6 +14,8 @@ public sealed class MatchmakingFx : Behaviour
 {
     public Image[] rings = Array.Empty<Image>();
     public GameObject? opponent;
+    /// <summary>The line under the caption; it tells when the opponent is found.</summary>
+    public Text? subtitle;
     public float period = 1.2f;
 
     private bool _found;
@@ -27,6 +29,7 @@ public sealed class MatchmakingFx : Behaviour
         {
             _found = true;
             _foundAt = _t;
+            if (subtitle is not null) subtitle.Content = "Opponent found!";
             var t = opponent!.Transform;
             var s = t.LocalScale;
             t.LocalScale = s * 0.2f;

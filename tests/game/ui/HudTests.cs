@@ -69,6 +69,8 @@ public sealed class HudTests
         using var game = Frame();
         var hud = InGameUI.Instance;
         var rest = hud.floatTextPos;
+        // Its resting place is where the scene laid it out: above the middle of the screen.
+        Assert.Equal(new Vector3(540, 960 + 330, 0), rest);
         hud.ShowAddScore(Vector3.Zero, "Perfect");
         game.StepSeconds(0.3f);
         Assert.True(hud._bonusText!.Transform.Position.Y > rest.Y + 10);
