@@ -13,6 +13,13 @@ internal sealed class BuiltFor : Behaviour
     public string mode = "";
 }
 
+internal sealed class RecordingSink : IAudioSink
+{
+    public readonly List<AudioSource> Stopped = new();
+    public void Play(in AudioPlay play) { }
+    public void Stop(AudioSource source) => Stopped.Add(source);
+}
+
 [Collection("Engine")]
 public sealed class MenuTests
 {
@@ -71,8 +78,20 @@ public sealed class MenuTests
         using (var game = new GameTestHost("slime", store: store, gameScene: SceneFor("slime")))
         {
             game.WaitForMainMenu();
+            var sink = new RecordingSink();
+            AudioOutput.Sink = sink;
+            var music = new GameObject("Music").AddComponent<AudioSource>();
+            music.Clip = AudioClip.Whoosh;
+            music.Loop = true;
+            game.Step();
+            music.Play();
+            Assert.True(music.IsPlaying);
+
             game.TapButton("SettingsButton");
             game.TapButton("SoundToggle");
+            // What was already sounding stops too.
+            Assert.False(music.IsPlaying);
+            Assert.Contains(music, sink.Stopped);
             game.TapButton("VibrationToggle");
             Assert.Equal(0, store.GetInt(GameSettings.SoundKey, 1));
             Assert.Equal(0, store.GetInt(GameSettings.VibrationKey, 1));
