@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Platform.Geometry.Slicing;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
@@ -91,7 +92,7 @@ public sealed class CuttableObject : Behaviour
     /// </summary>
     public GameObject[]? FinishingCut(GameObject obj, Vector3 point, Vector3 normal)
     {
-        var pieces = SliceMesh(obj, point, normal);
+        var pieces = MeshSlicer.Slice(obj, point, normal, capMaterial);
         if (pieces is null) return null;
         foreach (var piece in pieces)
         {
@@ -112,7 +113,4 @@ public sealed class CuttableObject : Behaviour
         }
         return pieces;
     }
-
-    // The engine's mesh slicing is not in the tree yet; until it is, nothing is cut.
-    private GameObject[]? SliceMesh(GameObject obj, Vector3 point, Vector3 normal) => null;
 }

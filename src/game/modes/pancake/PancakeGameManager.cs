@@ -75,6 +75,9 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     /// <summary>The running tilt of the holder, stopped when the end straightens it.</summary>
     private Tween? _tilt;
 
+    /// <summary>The frame play began in: the touch that started the level is not also a drop.</summary>
+    private int _beginFrame = -1;
+
     /// <summary>The item sliding now, or null.</summary>
     public GameObject? SlidingItem => pancakePart;
 
@@ -104,6 +107,7 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
 
     public override void GameBegin()
     {
+        _beginFrame = Time.frameCount;
         combo = 1;
         GameManager.Score = 0;
         GameManager.currentCoin = GameManager.Score;
@@ -157,7 +161,7 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
             lastRotateTime = Time.time;
         }
 
-        if (InputState.GetMouseButtonDown(0)) DropPancake();
+        if (InputState.GetMouseButtonDown(0) && Time.frameCount != _beginFrame) DropPancake();
     }
 
     /// <summary>P punches the holder's scale; S shakes it as a landing does.</summary>

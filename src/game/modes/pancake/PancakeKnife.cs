@@ -17,6 +17,8 @@ internal static class PancakeKnife
     private const float BladeHeight = 0.42f;
     private const float BladeLength = 1.75f;
     private const float BladeThickness = 0.025f;
+    /// <summary>How far above the edge the knife still cuts: a quarter of the tallest stack plus a margin.</summary>
+    private const float CutReach = 6f;
 
     public static Transform Build()
     {
@@ -45,12 +47,15 @@ internal static class PancakeKnife
             RenderBuilder.Shape("Rivet", rivet, brass, handle.Transform, new Vector3(-0.036f, 0, z), new Vector3(0.035f));
         }
 
-        // Kinematic: the finale's tween moves it and it pushes into the stack; the blade alone collides.
+        // Kinematic: the finale's tween moves it down through the stack. Its collider is a thin slab that
+        // rises far above the blade: the stack is given back to physics from the top while the knife
+        // eases down ahead of it, so most items are released after the blade has passed them, and the
+        // cut must still find them (the cut plane depends only on where the slab stands along x).
         var body = knife.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var col = knife.AddComponent<BoxCollider>();
-        col.Size = new Vector3(BladeThickness * 1.6f, BladeHeight, BladeLength);
-        col.Center = new Vector3(0, BladeHeight * 0.5f, bladeMid);
+        col.Size = new Vector3(BladeThickness * 1.6f, CutReach, BladeLength);
+        col.Center = new Vector3(0, CutReach * 0.5f, bladeMid);
         knife.SetActive(false);
         return knife.Transform;
     }

@@ -42,6 +42,7 @@ public sealed class PancakeScene : IModeScene
         var (sky, play, end) = Cameras(lookTarget, knife);
 
         var managerGo = new GameObject("PancakeGameManager");
+        managerGo.AddComponent<StackPhysicsSettings>();
         var m = managerGo.AddComponent<PancakeGameManager>();
         m.pancakeTemplates = StackItemTemplates.Pancakes();
         m.breadTemplates = StackItemTemplates.Breads();
@@ -54,9 +55,9 @@ public sealed class PancakeScene : IModeScene
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
         m.confettiPs = PancakeEffects.Confetti(end.Transform);
-        // A gentler shake than the default 0.1: the whole stack scales about the plate, and at 0.1 a
-        // tall tower's top jumped by half an item at every landing.
-        m.scaleFactor = 0.04f;
+        // A gentler shake than the default 0.1: the whole stack scales about the plate, which moves the
+        // simulated top items through each other; above about 0.02 the stack's order scrambled.
+        m.scaleFactor = 0.02f;
     }
 
     private static void Lighting()

@@ -184,7 +184,8 @@ internal static class StackItemMeshes
         for (int k = 0; k < domeSteps; k++)
         {
             float a = MathF.PI * k / (domeSteps - 1);
-            float c = MathF.Cos(a), s = MathF.Sin(a);
+            // Clamped: sin(π) comes out a hair below zero, and a negative base has no real power.
+            float c = MathF.Cos(a), s = MathF.Max(0f, MathF.Sin(a));
             float x = hw * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 2f / exponent);
             float z = shoulder + domeHeight * MathF.Pow(s, 2f / exponent);
             pts.Add(new Vector2(x, z));

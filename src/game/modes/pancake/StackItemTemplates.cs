@@ -79,6 +79,8 @@ internal static class StackItemTemplates
         body.IsKinematic = true;
         body.Mass = 1f;
         body.AngularDrag = 0.5f;
+        // Swept, so a falling item never slips into the thin one under it.
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
         go.AddComponent<Sanwich>();
         var cut = go.AddComponent<CuttableObject>();
         cut.capMaterial = new Material(capColour, capName) { Gloss = 0.05f, Rim = 0.15f };
