@@ -57,6 +57,7 @@ public sealed partial class PancakeGameManager
         if (MathF.Abs(dx) <= perfectDist)
         {
             combo += 1;
+            if (combo > BestCombo) BestCombo = combo;
             // Sit it exactly on the one below, so a streak builds a straight tower.
             var p = top.Position;
             top.Position = new Vector3(below.Position.X, p.Y, p.Z);

@@ -41,6 +41,7 @@ public sealed partial class PancakeGameManager
         yield return TwoSeconds;
 
         GameManager.currentCoin = GameManager.Score;
+        PancakeRunLog.Add(new PancakeRunLog.Level(pancakes.Count, BestCombo, CutCount, Trunc.ToInt(GameManager.Score)));
         if (GameComplete.TryGet(out var screen)) screen.Show();
     }
 

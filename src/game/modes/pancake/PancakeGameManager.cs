@@ -84,6 +84,9 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     /// <summary>The current perfect streak plus one: the points of the last landing.</summary>
     public int Combo => combo;
 
+    /// <summary>The longest streak of this level, counted like <see cref="Combo"/>.</summary>
+    public int BestCombo { get; private set; } = 1;
+
     /// <summary>Items cut by the knife in this level (the state dump reads it).</summary>
     public int CutCount { get; internal set; }
 

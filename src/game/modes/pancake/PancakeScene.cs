@@ -21,7 +21,12 @@ public sealed class PancakeScene : IModeScene
     /// <summary>Where the look target starts: the first four items slide 0.3 above it, about a unit over the plate.</summary>
     internal static readonly Vector3 LookTargetStart = new(0, 0.8f, 0);
 
-    public PancakeScene() => BotRegistry.Register(ModeId, style => new PancakeBot(style));
+    public PancakeScene()
+    {
+        BotRegistry.Register(ModeId, style => new PancakeBot(style));
+        PancakeRunLog.Touch();
+        GameStateReport.AddModeReport(ModeId, PancakeRunLog.Report);
+    }
 
     public string Id => ModeId;
 

@@ -1,0 +1,42 @@
+using Vantor.Core;
+
+namespace Vantor.Modes.Pancake;
+
+/// <summary>
+/// What each pancake level of this run came to (items stacked, best streak, knife cuts, score),
+/// for the state dump and the benchmarks; the level being played is reported live.
+/// </summary>
+public static class PancakeRunLog
+{
+    public readonly record struct Level(int Items, int BestCombo, int Cuts, int Score);
+
+    private static readonly List<Level> Finished = new();
+
+    public static IReadOnlyList<Level> Levels => Finished;
+
+    internal static void Add(Level level) => Finished.Add(level);
+
+    internal static void Report(IDictionary<string, object?> into)
+    {
+        var levels = new List<object?>();
+        foreach (var l in Finished)
+            levels.Add(new Dictionary<string, object?> { ["items"] = l.Items, ["bestCombo"] = l.BestCombo, ["cuts"] = l.Cuts, ["score"] = l.Score });
+        into["levels"] = levels;
+        if (PancakeGameManager.TryGet(out var m))
+        {
+            into["items"] = m.pancakes.Count;
+            into["itemCount"] = m.itemCount;
+            into["combo"] = m.Combo;
+            into["bestCombo"] = m.BestCombo;
+            into["cuts"] = m.CutCount;
+            into["speed"] = m.initSpeed;
+        }
+    }
+
+    private static void Reset() => Finished.Clear();
+
+    static PancakeRunLog() => GameState.RegisterReset(Reset);
+
+    /// <summary>Makes sure the reset is registered before the first level is logged.</summary>
+    internal static void Touch() { }
+}
