@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private const float ExitSlop = 0.02f;
 
     private int _stamp;
+    private float _stepDt = 0.02f;
+    private readonly List<RigidBody> _wake = new();
     private readonly Dictionary<(ulong, ulong), RigidPair> _byKey = new();
     private readonly List<RigidPair> _pairs = new(128);
     private readonly Stack<RigidPair> _pairPool = new();
@@ -65,7 +67,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Walks the contacts of every awake body (the library's own record, so nothing is missed when it
-    /// moves or reuses its arbiters) and compares them with the pairs known from the last step.
+    /// moves or reuses its arbiters) and compares them with the pairs known from the last step. Runs at
+    /// the end of the library's step, while it still holds what its solver used, so nothing may change
+    /// the world here.
     /// </summary>
     private void CollectRigidContacts()
     {
@@ -115,14 +119,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A kinematic body that is carried along keeps pushing, but the library may hold no contact points
-    /// for it after the step; the shapes are then tested directly.
+    /// The library may hold no contact points for a pair after the step (a kinematic body carried along
+    /// keeps pushing; a predicted contact stopped a body just short and was dropped); the shapes are then
+    /// tested directly.
     /// </summary>
     private void ExactContact(RigidPair p, RigidBody b1, RigidBody b2, float side, ref float maxPen)
     {
         if (!Jitter2.Collision.NarrowPhase.Collision(p.S1, p.S2, b1.Orientation, b2.Orientation, b1.Position, b2.Position,
                 out var pa, out var pbPoint, out var normal, out float pen)) return;
-        if (pen < -EnterSlop) return;
+        if (pen <= -ExitSlop) return;
         var n = normal.N();
         if (Vector3.Dot(n, (b2.Position - b1.Position).N()) < 0) n = -n;
         if (pen > maxPen) maxPen = pen;
@@ -142,8 +147,8 @@ public sealed partial class PhysicsWorld
         {
             // A sleeping body's contacts are not updated: it keeps touching what it touched. A kinematic
             // body moving into it wakes it, or it would be passed through.
-            if (sleeping1 && IsMovingKinematic(b2)) b1.SetActivationState(true);
-            if (sleeping2 && IsMovingKinematic(b1)) b2.SetActivationState(true);
+            if (sleeping1 && IsMovingKinematic(b2)) _wake.Add(b1);
+            if (sleeping2 && IsMovingKinematic(b1)) _wake.Add(b2);
             return;
         }
         ref var cd = ref arb.Handle.Data;
@@ -151,18 +156,35 @@ public sealed partial class PhysicsWorld
         var pos2 = b2.Position.N();
         int start = EventPoints.Count;
         float maxPen = float.NegativeInfinity;
+        float pushed = 0;
+        // Bits 0-3: points valid now; bits 4-7: points the solver used in this step (they may have
+        // broken since, as when a glancing bullet bounced off). Both kinds are reported.
         uint mask = cd.UsageMask;
+        uint solved = (mask >> 4) & ContactData.MaskContactAll;
+        uint points = (mask | solved) & ContactData.MaskContactAll;
         // Points go on the surface of the steadier side: a static floor stays where it is drawn.
         float side = b1.MotionType != MotionType.Dynamic ? 0f : b2.MotionType != MotionType.Dynamic ? 1f : 0.5f;
-        if ((mask & ContactData.MaskContact0) != 0) AddPoint(ref cd.Contact0, pos1, pos2, side, ref maxPen);
-        if ((mask & ContactData.MaskContact1) != 0) AddPoint(ref cd.Contact1, pos1, pos2, side, ref maxPen);
-        if ((mask & ContactData.MaskContact2) != 0) AddPoint(ref cd.Contact2, pos1, pos2, side, ref maxPen);
-        if ((mask & ContactData.MaskContact3) != 0) AddPoint(ref cd.Contact3, pos1, pos2, side, ref maxPen);
-        if (mask == 0 && (b1.MotionType == MotionType.Kinematic || b2.MotionType == MotionType.Kinematic))
-            ExactContact(p, b1, b2, side, ref maxPen);
+        if ((points & ContactData.MaskContact0) != 0) AddPoint(ref cd.Contact0, (solved & ContactData.MaskContact0) != 0, pos1, pos2, side, ref maxPen, ref pushed);
+        if ((points & ContactData.MaskContact1) != 0) AddPoint(ref cd.Contact1, (solved & ContactData.MaskContact1) != 0, pos1, pos2, side, ref maxPen, ref pushed);
+        if ((points & ContactData.MaskContact2) != 0) AddPoint(ref cd.Contact2, (solved & ContactData.MaskContact2) != 0, pos1, pos2, side, ref maxPen, ref pushed);
+        if ((points & ContactData.MaskContact3) != 0) AddPoint(ref cd.Contact3, (solved & ContactData.MaskContact3) != 0, pos1, pos2, side, ref maxPen, ref pushed);
+        if (points == 0) ExactContact(p, b1, b2, side, ref maxPen);
         int count = EventPoints.Count - start;
-        bool touching = count > 0 && (p.Touching ? maxPen > -ExitSlop : maxPen >= -EnterSlop);
         var rel = PreVelocityOf((PhysicsBody)b2.Tag!) - PreVelocityOf((PhysicsBody)b1.Tag!);
+        bool touching;
+        if (count == 0) touching = false;
+        // The solver pushed the two apart: they met in this step, even where the predicted contact stopped
+        // one a hair short of the surface (a bullet, with nothing pressing it on) or it bounced off again.
+        else if (pushed > 0) touching = true;
+        else if (p.Touching) touching = maxPen > -ExitSlop;
+        else if (maxPen >= -EnterSlop) touching = true;
+        else
+        {
+            // Stopped short in an earlier step and at rest in front of the surface since: a hit if it
+            // was closing fast enough to reach the surface in this step.
+            float closing = Vector3.Dot(rel, EventPoints[start].Normal);
+            touching = maxPen > -ExitSlop && closing * _stepDt >= -maxPen - EnterSlop;
+        }
         if (touching && !p.Touching) AddEvent(ContactEventKind.CollisionEnter, a, b, start, count, rel);
         else if (touching) AddEvent(ContactEventKind.CollisionStay, a, b, start, count, rel);
         else if (p.Touching) AddEvent(ContactEventKind.CollisionExit, a, b, 0, 0, rel);
@@ -170,13 +192,21 @@ public sealed partial class PhysicsWorld
         p.Touching = touching;
     }
 
+    /// <summary>Sleepers a kinematic body moved into during the step wake once it is over.</summary>
+    private void WakeStruck()
+    {
+        for (int i = 0; i < _wake.Count; i++) _wake[i].SetActivationState(true);
+        _wake.Clear();
+    }
+
     private static bool IsMovingKinematic(RigidBody b) =>
         b.MotionType == MotionType.Kinematic && (b.Velocity.LengthSquared() > 1e-8f || b.AngularVelocity.LengthSquared() > 1e-8f);
 
     private static Vector3 PreVelocityOf(PhysicsBody pb) => pb.Component is not null ? pb.PreVelocity : pb.J.Velocity.N();
 
-    private void AddPoint(ref ContactData.Contact c, Vector3 pos1, Vector3 pos2, float side, ref float maxPen)
+    private void AddPoint(ref ContactData.Contact c, bool solved, Vector3 pos1, Vector3 pos2, float side, ref float maxPen, ref float pushed)
     {
+        if (solved && c.Impulse > pushed) pushed = c.Impulse;
         var p1 = pos1 + c.RelativePosition1.N();
         var p2 = pos2 + c.RelativePosition2.N();
         var n = c.Normal.N();
@@ -195,12 +225,10 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    /// <summary>After the step: triggers and soft bodies join the rigid contacts read inside it, then every callback goes out in a fixed order.</summary>
     private void CollectAndDispatch()
     {
-        Events.Clear();
-        EventPoints.Clear();
         CollectTriggers();
-        CollectRigidContacts();
         Soft.CollectContacts();
         if (Events.Count == 0) return;
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Events).Sort(ContactEventComparer.Order);

@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _world.BroadPhaseFilter = _filter;
         _world.Gravity = Physics.gravity.J();
         InitQueries();
+        // Contacts are read while the library still holds what its solver used; writing kinematic
+        // poses back after the step refreshes them and forgets contacts that stopped a body.
+        _world.PostStep += _ => CollectRigidContacts();
         Soft = new Vantor.Platform.SoftBodies.SoftBodySystem(this);
     }
 
@@ -90,14 +93,18 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     public void Step(float dt)
     {
         if (!(dt > 0)) return;
+        _stepDt = dt;
         Flush();
         SyncGravity();
         if (dt != _dampingDt) UpdateDamping(dt);
         PreSync(dt);
         Soft.PreStep(dt);
+        Events.Clear();
+        EventPoints.Clear();
         _stepping = true;
         try { _world.Step(dt, MultiThreaded); }
         finally { _stepping = false; }
+        WakeStruck();
         ProjectJoints();
         PostSync();
         Soft.Step(dt);
