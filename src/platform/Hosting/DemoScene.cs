@@ -208,6 +208,7 @@ internal sealed class DemoBounce : Behaviour
     {
         var t = Transform;
         float baseY = t.Position.Y;
+        Tween? squash = null;
         while (true)
         {
             float time = 0, up = 0.55f;
@@ -219,7 +220,9 @@ internal sealed class DemoBounce : Behaviour
                 yield return null;
             }
             t.Position = t.Position with { Y = baseY };
-            t.DOPunchScale(new Vector3(0.25f, -0.25f, 0.25f), 0.3f, 4, 0.4f);
+            // One squash tween, restarted at every landing: the loop allocates nothing.
+            if (squash is null) squash = t.DOPunchScale(new Vector3(0.25f, -0.25f, 0.25f), 0.3f, 4, 0.4f);
+            else squash.Restart();
             yield return Rest;
         }
     }

@@ -13,13 +13,21 @@ public sealed class Tween
     private Action? _onStart;
     private bool _started;
 
+    private readonly Action? _onStartKept;
+    private float _delaySet;
+    private int _loopsSet = 1;
+
     internal Tween(EngineObject? target, float duration, Action<float> apply, Action? onStart)
     {
         Target = target;
         Duration = duration < 0 ? 0 : duration;
         _apply = apply;
         _onStart = onStart;
+        _onStartKept = onStart;
     }
+
+    internal TweenRunner? Runner;
+    internal bool InRunner;
 
     public EngineObject? Target { get; }
     public float Duration { get; }
@@ -35,12 +43,30 @@ public sealed class Tween
     internal bool Eased = true;
 
     public Tween SetEase(Ease ease) { EaseKind = ease; return this; }
-    public Tween SetDelay(float seconds) { Delay = seconds; return this; }
+    public Tween SetDelay(float seconds) { Delay = seconds; _delaySet = seconds; return this; }
     /// <summary>With <paramref name="unscaledTime"/> the tween runs in real time, ignoring the time scale.</summary>
     public Tween SetUpdate(bool unscaledTime) { Unscaled = unscaledTime; return this; }
     public Tween OnComplete(Action action) { _onComplete += action; return this; }
     /// <summary>Repeats; -1 loops until killed.</summary>
-    public Tween SetLoops(int loops) { Loops = loops == 0 ? 1 : loops; return this; }
+    public Tween SetLoops(int loops) { Loops = loops == 0 ? 1 : loops; _loopsSet = Loops; return this; }
+
+    /// <summary>
+    /// Plays the tween again from the start (it takes its start value anew), without allocating:
+    /// a component that squashes or punches often keeps one tween and restarts it.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (Target is { IsDestroyed: true }) return this;
+        Elapsed = 0;
+        Delay = _delaySet;
+        Loops = _loopsSet;
+        IsComplete = false;
+        IsActive = true;
+        _started = false;
+        _onStart = _onStartKept;
+        Runner?.Readd(this);
+        return this;
+    }
     public Tween SetId(object id) { Id = id; return this; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end first.</summary>

@@ -15,15 +15,29 @@ public sealed class TweenRunner : IEngineService
 
     internal Tween Add(Tween t)
     {
+        t.Runner = this;
+        t.InRunner = true;
         _added.Add(t);
         return t;
+    }
+
+    internal void Readd(Tween t)
+    {
+        if (t.InRunner) return;
+        t.InRunner = true;
+        _added.Add(t);
     }
 
     private void Step(float scaledDt, float unscaledDt)
     {
         if (_added.Count > 0) { _tweens.AddRange(_added); _added.Clear(); }
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Step(scaledDt, unscaledDt);
-        _tweens.RemoveAll(static t => !t.IsActive);
+        _tweens.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.InRunner = false;
+            return true;
+        });
     }
 
     /// <summary>Kills every tween of a target; returns how many.</summary>

@@ -66,4 +66,22 @@ public sealed class TweenTests
         float y = t.EulerAngles.Y;
         Assert.True(y < 1f || y > 359f, $"half way should be near 0°, was {y}");
     }
+
+    [Fact]
+    public void A_restarted_tween_plays_again_from_the_value_it_finds()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var t = new GameObject("r").Transform;
+        int completions = 0;
+        var tw = t.DOMoveX(2f, 0.5f).OnComplete(() => completions++);
+        host.Step(40);
+        Assert.Equal(2f, t.Position.X, 4);
+        t.Position = new Vector3(-4, 0, 0);
+        tw.Restart();
+        host.Step(15);
+        Assert.InRange(t.Position.X, -3.9f, 1.9f); // on its way again, from where it was put
+        host.Step(30);
+        Assert.Equal(2f, t.Position.X, 4);
+        Assert.Equal(2, completions);
+    }
 }
