@@ -40,12 +40,18 @@ public sealed class TweenRunner : IEngineService
         });
     }
 
-    /// <summary>Kills every tween of a target; returns how many.</summary>
+    /// <summary>
+    /// Kills every tween of a target; returns how many. Only the tweens running when it is called:
+    /// a completion callback that starts the next tween of a chain (it lands in <see cref="_added"/>)
+    /// neither breaks the walk nor is killed with the rest.
+    /// </summary>
     public int Kill(EngineObject target, bool complete = false)
     {
-        int n = 0;
-        foreach (var t in _tweens) if (t.IsActive && t.Target == target) { t.Kill(complete); n++; }
-        foreach (var t in _added) if (t.IsActive && t.Target == target) { t.Kill(complete); n++; }
+        int n = 0, running = _tweens.Count, added = _added.Count;
+        for (int i = 0; i < running; i++)
+            if (_tweens[i] is { IsActive: true } t && t.Target == target) { t.Kill(complete); n++; }
+        for (int i = 0; i < added; i++)
+            if (_added[i] is { IsActive: true } t && t.Target == target) { t.Kill(complete); n++; }
         return n;
     }
 

@@ -84,4 +84,19 @@ public sealed class TweenTests
         Assert.Equal(2f, t.Position.X, 4);
         Assert.Equal(2, completions);
     }
+
+    [Fact]
+    public void Killing_with_completion_survives_a_chain_that_starts_its_next_tween()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var t = new GameObject("c").Transform;
+        // Both started this frame, so both still wait to join the runner when the kill comes.
+        t.DOScale(2f, 0.3f);
+        t.DOMoveX(1f, 0.3f).OnComplete(() => t.DOMoveX(0f, 0.3f));
+        Assert.Equal(2, t.DOKill(complete: true));
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.Equal(1f, t.Position.X, 4);
+        host.Step(30);
+        Assert.Equal(0f, t.Position.X, 4); // the chained tween was started after the kill and ran
+    }
 }
