@@ -18,7 +18,13 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
 
     /// <summary>Live objects of the scene in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects { get { Compact(); return _objects; } }
+    public IReadOnlyList<GameObject> Objects => Live;
+
+    /// <summary>
+    /// The compacted list itself: the finders below walk it by index, because a foreach over
+    /// <see cref="Objects"/> boxes the list's enumerator, and game code calls them every frame.
+    /// </summary>
+    private List<GameObject> Live { get { Compact(); return _objects; } }
 
     public int ObjectCount => _slots.Count;
 
@@ -37,9 +43,11 @@ public sealed class Scene
 
     internal int RootIndexOf(GameObject go)
     {
+        var objects = Live;
         int n = 0;
-        foreach (var o in Objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.Transform.Parent is not null) continue;
             if (o == go) return n;
             n++;
@@ -56,8 +64,10 @@ public sealed class Scene
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var o in Objects)
+        var objects = Live;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;
@@ -67,21 +77,24 @@ public sealed class Scene
 
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        foreach (var o in Objects)
-            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(into);
+        var objects = Live;
+        for (int i = 0; i < objects.Count; i++)
+            if (includeInactive || objects[i].ActiveInHierarchy) objects[i].GetComponents(into);
     }
 
     public GameObject? Find(string name)
     {
-        foreach (var o in Objects)
-            if (o.ActiveInHierarchy && o.Name == name) return o;
+        var objects = Live;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].Name == name) return objects[i];
         return null;
     }
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in Objects)
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        var objects = Live;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].Tag == tag) return objects[i];
         return null;
     }
 
