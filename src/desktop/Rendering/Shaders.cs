@@ -102,8 +102,8 @@ internal static class Shaders
                 color = base.rgb * (amb + lightColor * wrap * 0.62);
                 float gloss = surface.y;
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss;
-                color += lightColor * spec * 0.55;
+                float specular = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss;
+                color += lightColor * specular * 0.55;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
                 color += rimColor * rim * 0.6;
             }
