@@ -6,5 +6,6 @@ public static class ReliabilityHarnesses
     public static void Register()
     {
         Harnesses.Register("crash-kill", CrashHarness.Run);
+        Harnesses.Register("soak", SoakHarness.Run);
     }
 }

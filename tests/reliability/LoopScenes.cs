@@ -80,5 +80,6 @@ internal sealed class LoopModeManager : ModeManagerBase<LoopModeManager>
     {
         yield return new WaitForSeconds(0.05f);
         GameManager.currentCoin = 10;
+        if (GameComplete.TryGet(out var end)) end.Show();
     }
 }
