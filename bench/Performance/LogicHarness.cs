@@ -1,0 +1,66 @@
+using Vantor.Bench.Performance.Moments;
+
+namespace Vantor.Bench.Performance;
+
+/// <summary>
+/// <c>perf-logic [--runs N] [--only TEXT] [--save]</c>: logic and physics per frame at the heavy
+/// moments, headless. Each run builds the moment afresh by playing the mode, times every frame of
+/// a stretch, then replays the same bodies in plain Jitter2. Prints the median over the runs of each
+/// run's median and 99th percentile (with the range), bytes per frame, and the ratio to the bare
+/// library.
+/// </summary>
+internal static class LogicHarness
+{
+    public readonly record struct Case(string Name, int Frames, Func<IMoment> Build);
+
+    public static IEnumerable<Case> Cases(PerfArgs args)
+    {
+        int items = args.Int("--items", 150);
+        yield return new("demo scene", 1200, () => new DemoMoment());
+        yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
+        yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
+    }
+
+    public static void Run(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        int runs = args.Runs(5);
+        FrameSample.Threads = args.Text("--threads") switch { "single" => false, "multi" => true, _ => null };
+        var report = new Report($"Logic + physics per frame, headless ({runs} runs each)",
+            "moment", "median ms", "p99 ms", "bytes/frame", "bare Jitter2 median ms", "bare p99 ms", "ratio (median)", "bodies");
+        foreach (var c in Cases(args))
+        {
+            if (!args.Wants(c.Name)) continue;
+            var row = Measure(c, runs);
+            report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Bytes.ToString(), row.BareMedian.ToString(), row.BareP99.ToString(),
+                Stats.Format(row.Ratio.Median, row.Ratio.Min, row.Ratio.Max) + "×", row.Bodies.ToString());
+            Console.Error.WriteLine($"done: {c.Name}");
+        }
+        report.Note("Budget: median ≤ 1 ms, p99 ≤ 3 ms, 0 bytes per steady frame. Figures are the median over the runs (range in brackets).");
+        report.Note("The bare baseline replays the recorded bodies, kinematic poses and steps in a plain Jitter2 world with the same solver settings.");
+        report.Print(argv);
+    }
+
+    public sealed record Row(Stats.Summary Median, Stats.Summary P99, Stats.Summary Bytes, Stats.Summary BareMedian, Stats.Summary BareP99, Stats.Summary Ratio, int Bodies);
+
+    public static Row Measure(Case c, int runs)
+    {
+        var med = new List<double>(); var p99 = new List<double>(); var bytes = new List<double>();
+        var bmed = new List<double>(); var bp99 = new List<double>(); var ratio = new List<double>();
+        int bodies = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            using var m = c.Build();
+            var s = FrameSample.Take(m, c.Frames);
+            var (em, ep) = Stats.Of(s.Engine);
+            med.Add(em); p99.Add(ep); bytes.Add(s.BytesPerFrame);
+            if (s.Bare.Length > 0)
+            {
+                var (bm, bp) = Stats.Of(s.Bare);
+                bmed.Add(bm); bp99.Add(bp); ratio.Add(bm > 0 ? em / bm : 0);
+            }
+            bodies = s.Bodies;
+        }
+        return new Row(Stats.Summarise(med), Stats.Summarise(p99), Stats.Summarise(bytes), Stats.Summarise(bmed), Stats.Summarise(bp99), Stats.Summarise(ratio), bodies);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Vantor.Bench.Performance;
+
+/// <summary>
+/// The performance harnesses, each one command (<c>dotnet run -c Release --project bench -- NAME</c>):
+/// <list type="bullet">
+/// <item><c>perf-logic</c>: logic + physics per frame at the heavy moments, headless, against plain Jitter2 stepping the same bodies;</item>
+/// <item><c>perf-growth</c>: the same at 6/24/96 slimes and 50/150/400 stack items;</item>
+/// <item><c>perf-window</c>: the moments and ordinary play drawn at 540x960 (run under Xvfb), against plain Raylib-cs + Jitter2;</item>
+/// <item><c>perf-play</c>: headless play speed of every built mode;</item>
+/// <item><c>perf-startup</c>: process start to first presented frame and peak memory, against a bare Raylib-cs window;</item>
+/// <item><c>perf-scenes</c>: loading scene to game scene and back.</item>
+/// </list>
+/// </summary>
+internal static class PerfHarnesses
+{
+    public static void Register()
+    {
+        Harnesses.Register("perf-logic", LogicHarness.Run);
+        Harnesses.Register("perf-window", Window.WindowHarness.Run);
+        Harnesses.Register("perf-play", PlayHarness.Run);
+        Harnesses.Register("perf-scenes", SceneHarness.Run);
+        Harnesses.Register("perf-alloc", AllocationProbe.Run);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vantor.Bench.Performance.Process;
+
+namespace Vantor.Bench.Performance;
+
+/// <summary>
+/// <c>perf-play [--runs N] [--seconds S]</c>: headless play speed of every built mode: the Release game run as
+/// <c>dotnet Vantor.dll --headless --mode M --autoplay win --seconds S</c>, game seconds per wall
+/// second, both for the frames alone (the game's own report) and for the whole command with start-up.
+/// </summary>
+internal static partial class PlayHarness
+{
+    /// <summary>The modes whose game scene exists in this build.</summary>
+    public static IEnumerable<string> BuiltModes()
+    {
+        foreach (var id in ModeRegistry.Ids)
+            if (ModeRegistry.TryGetMode(id, out _)) yield return id;
+    }
+
+    [GeneratedRegex(@"headless: (\d+) frames of the \w+ in (\d+) ms")]
+    private static partial Regex Reported();
+
+    public static void Run(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        int runs = args.Runs(5);
+        double seconds = args.Int("--seconds", 300);
+        var report = new Report($"Headless play speed, {seconds:0} s of autoplay (win) per run ({runs} runs each)",
+            "mode", "frames only (× real time)", "whole command (× real time)", "levels finished", "peak RSS MB");
+        foreach (var mode in BuiltModes())
+        {
+            if (!args.Wants(mode)) continue;
+            var frames = new List<double>(); var whole = new List<double>(); var rss = new List<double>();
+            string levels = "?";
+            for (int r = 0; r < runs; r++)
+            {
+                var dir = GameProcess.FreshDataDir();
+                var dump = Path.Combine(dir, "state.json");
+                var res = GameProcess.Run(GameProcess.GameDll, new[] { "--headless", "--mode", mode, "--autoplay", "win",
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, "--dump-state", dump });
+                var m = Reported().Match(res.Stderr);
+                if (res.ExitCode != 0 || !m.Success) throw new InvalidOperationException($"{mode}: the game failed ({res.ExitCode}): {res.Stderr}");
+                double ms = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                frames.Add(seconds * 1000 / ms);
+                whole.Add(seconds * 1000 / res.WallMs);
+                rss.Add(res.PeakRssMb);
+                levels = FinishedLevels(dump);
+                Directory.Delete(dir, true);
+            }
+            report.Row(mode, Stats.Summarise(frames) + "×", Stats.Summarise(whole) + "×", levels, Stats.Summarise(rss).ToString());
+            Console.Error.WriteLine($"done: {mode}");
+        }
+        report.Note("Budget: ≥ 60× real time for every built mode.");
+        report.Print(argv);
+    }
+
+    private static string FinishedLevels(string dump)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            if (doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array)
+                return levels.GetArrayLength().ToString(CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { }
+        return "?";
+    }
+}

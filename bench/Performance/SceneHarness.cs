@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Vantor.Bench.Performance.Window;
+
+namespace Vantor.Bench.Performance;
+
+/// <summary>
+/// <c>perf-scenes [--runs N] [--window]</c>: scene changes of every built mode, loading scene to
+/// game scene and back, in milliseconds: the frame that tears down the old scene and builds the new
+/// one plus the next frame (where the new scene's components start). The first change of a process
+/// is cold (code not compiled yet); the later ones are what every level change costs. With
+/// <c>--window</c> (under Xvfb) each frame is also drawn, so the new meshes' upload counts.
+/// </summary>
+internal static class SceneHarness
+{
+    public static void Run(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        int runs = args.Runs(5);
+        bool window = args.Flag("--window");
+        using var kit = window ? new WindowKit() : null;
+        var report = new Report($"Scene changes{(window ? ", drawn at 540x960 (Xvfb)" : ", headless")} ({runs} changes each way after the cold one)",
+            "mode", "cold: first loading → game ms", "loading → game ms", "game → loading ms");
+        foreach (var mode in PlayHarness.BuiltModes())
+        {
+            if (!args.Wants(mode)) continue;
+            using var run = new GameRun(mode, buildGameScene: false);
+            double Change(int scene)
+            {
+                run.Host.Engine.Scenes.LoadScene(scene);
+                double ms = 0;
+                for (int i = 0; i < 2; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    if (kit is not null) kit.EngineFrame(() => run.Host.Step(), args.Text("--shots") is { } dir ? Path.Combine(dir, $"{mode}-change-{scene}-{i}.png") : null);
+                    else run.Host.Step();
+                    ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (kit is not null && args.Flag("--split")) Console.Error.WriteLine($"  scene {scene} frame {i}: step {kit.LastSplit.step:F1} draw {kit.LastSplit.draw:F1} present {kit.LastSplit.present:F1} ms");
+                }
+                // Let it settle a little, as a player would watch it.
+                for (int i = 0; i < 30; i++) { if (kit is not null) kit.EngineFrame(() => run.Host.Step()); else run.Host.Step(); }
+                return ms;
+            }
+            Change(GameBoot.LoadingScene);
+            double cold = Change(GameBoot.GameScene);
+            var toGame = new List<double>(); var toLoading = new List<double>();
+            for (int r = 0; r < runs; r++)
+            {
+                toLoading.Add(Change(GameBoot.LoadingScene));
+                toGame.Add(Change(GameBoot.GameScene));
+            }
+            report.Row(mode, cold.ToString("F1"), Stats.Summarise(toGame).ToString(), Stats.Summarise(toLoading).ToString());
+            Console.Error.WriteLine($"done: {mode}");
+        }
+        report.Note("Budget: ≤ 50 ms per scene change.");
+        report.Print(argv);
+    }
+}

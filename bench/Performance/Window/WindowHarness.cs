@@ -1,0 +1,143 @@
+using Vantor.Bench.Performance.Baseline;
+using Vantor.Bench.Performance.Moments;
+using Vantor.Platform.Physics;
+
+namespace Vantor.Bench.Performance.Window;
+
+/// <summary>
+/// <c>perf-window [--runs N] [--only TEXT] [--shots DIR] [--save]</c>, under Xvfb at 540x960
+/// (<c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- perf-window</c>).
+/// Heavy moments: blocks of 120 frames drawn by the game's renderers alternate with the same 120
+/// frames replayed bare (plain Jitter2 stepping the recorded bodies, plain Raylib-cs drawing the
+/// recorded picture), so a drift of the machine's speed hits both alike. Ordinary play (each built
+/// mode from a cold start through its first levels) is timed alone against the 16.7 ms frame.
+/// </summary>
+internal static class WindowHarness
+{
+    private const int Block = 120;
+
+    public static void Run(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        if (!Vantor.Desktop.Window.WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("perf-window needs a display: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- perf-window");
+            return;
+        }
+        int runs = args.Runs(3);
+        string? shots = args.Text("--shots");
+        if (shots is not null) Directory.CreateDirectory(shots);
+        using var kit = new WindowKit(msaa: !args.Flag("--no-msaa"));
+        var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
+            "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
+        foreach (var c in HeavyCases(args))
+        {
+            if (!args.Wants(c.Name)) continue;
+            var em = new List<double>(); var ep = new List<double>(); var bm = new List<double>(); var bp = new List<double>();
+            var rm = new List<double>(); var rp = new List<double>();
+            for (int r = 0; r < runs; r++)
+            {
+                var (engine, bare) = Compare(kit, c, r == 0 && shots is not null ? Path.Combine(shots, Slug(c.Name)) : null);
+                var (m1, p1) = Stats.Of(engine);
+                var (m2, p2) = Stats.Of(bare);
+                em.Add(m1); ep.Add(p1); bm.Add(m2); bp.Add(p2); rm.Add(m1 / m2); rp.Add(p1 / p2);
+            }
+            heavy.Row(c.Name, Stats.Summarise(em).ToString(), Stats.Summarise(ep).ToString(), Stats.Summarise(bm).ToString(), Stats.Summarise(bp).ToString(),
+                Stats.Summarise(rm) + "×", Stats.Summarise(rp) + "×");
+            Console.Error.WriteLine($"done: {c.Name}");
+        }
+        heavy.Note("Budget: ≤ 1.3× the bare baseline. A frame is the whole loop: game step, draw, present.");
+        heavy.Print(argv);
+
+        var ordinary = new Report($"Ordinary play drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)", "play", "frames", "median ms", "p99 ms", "worst ms",
+            "median step / draw / present ms");
+        foreach (var mode in PlayHarness.BuiltModes())
+        {
+            string name = $"{mode}: loading, menu, first levels";
+            if (!args.Wants(name)) continue;
+            var med = new List<double>(); var p99 = new List<double>(); var worst = new List<double>();
+            var steps = new List<double>(); var draws = new List<double>(); var presents = new List<double>();
+            int frames = args.Int("--play-frames", 60 * 60);
+            for (int r = 0; r < runs; r++)
+            {
+                using var m = new OrdinaryPlay(mode);
+                var t = new double[frames];
+                var split = new (double, double, double)[frames];
+                var where = new string[frames];
+                var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                for (int i = 0; i < frames; i++)
+                {
+                    string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
+                    t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
+                    split[i] = kit.LastSplit;
+                    where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
+                }
+                var (a, b) = Stats.Of(t);
+                med.Add(a); p99.Add(b); worst.Add(t.Max());
+                steps.Add(Stats.Of(split.Select(x => x.Item1).ToArray()).median);
+                draws.Add(Stats.Of(split.Select(x => x.Item2).ToArray()).median);
+                presents.Add(Stats.Of(split.Select(x => x.Item3).ToArray()).median);
+                if (args.Flag("--dump-frames")) File.WriteAllLines($"frames-{mode}-{r}.txt", split.Select((x, i) => $"{i} {t[i]:F2} {x.Item1:F2} {x.Item2:F2} {x.Item3:F2} {where[i]}"));
+            }
+            ordinary.Row(name, frames.ToString(), Stats.Summarise(med).ToString(), Stats.Summarise(p99).ToString(), Stats.Summarise(worst).ToString(),
+                $"{Stats.Summarise(steps).Median:F2} / {Stats.Summarise(draws).Median:F2} / {Stats.Summarise(presents).Median:F2}");
+            Console.Error.WriteLine($"done: {name}");
+        }
+        ordinary.Note("Budget: p99 ≤ 16.7 ms (60 frames a second). Frame rate uncapped, so each figure is the frame's own cost.");
+        ordinary.Print(argv);
+    }
+
+    public readonly record struct Case(string Name, int Frames, Func<IMoment> Build);
+
+    public static IEnumerable<Case> HeavyCases(PerfArgs args)
+    {
+        foreach (var c in LogicHarness.Cases(args))
+        {
+            int frames = Math.Max(Block, c.Frames / Block * Block);
+            yield return new Case(c.Name, Math.Min(frames, 600), c.Build);
+        }
+    }
+
+    /// <summary>One run of a moment: blocks of engine frames and their bare replays, alternating.</summary>
+    private static (double[] engine, double[] bare) Compare(WindowKit kit, Case c, string? shotPrefix)
+    {
+        using var m = c.Build();
+        var host = m.Host;
+        // Warm-up: meshes, layouts and shaders reach the GPU before anything is timed.
+        for (int i = 0; i < 30; i++) kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); });
+        var world = host.Engine.HasService<PhysicsWorld>() ? host.Engine.Service<PhysicsWorld>() : null;
+        var physics = world is not null ? PhysicsRecording.Begin(world) : null;
+        BarePhysics? bare = null;
+        var pictures = new DrawRecording();
+        var engineTimes = new List<double>();
+        var bareTimes = new List<double>();
+        int done = 0;
+        try
+        {
+            while (done < c.Frames)
+            {
+                int n = Math.Min(Block, c.Frames - done);
+                pictures.Clear();
+                for (int i = 0; i < n; i++)
+                {
+                    string? shot = shotPrefix is not null && done == 0 && i == n - 1 ? shotPrefix + "-engine.png" : null;
+                    engineTimes.Add(kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); }, shot));
+                    physics?.Record(world!);
+                    pictures.Capture(WindowKit.Width, WindowKit.Height, kit.LastUi);
+                }
+                if (physics is not null) bare ??= new BarePhysics(physics);
+                for (int i = 0; i < n; i++)
+                {
+                    int frame = done + i;
+                    string? shot = shotPrefix is not null && done == 0 && i == n - 1 ? shotPrefix + "-bare.png" : null;
+                    bareTimes.Add(kit.BareFrame(bare is null ? null : () => bare.Frame(frame), pictures.Frames[i], shot));
+                }
+                done += n;
+            }
+        }
+        finally { bare?.Dispose(); }
+        return (engineTimes.ToArray(), bareTimes.ToArray());
+    }
+
+    private static string Slug(string name) => new(name.Select(ch => char.IsLetterOrDigit(ch) ? char.ToLowerInvariant(ch) : '-').ToArray());
+}

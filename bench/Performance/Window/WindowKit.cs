@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vantor.Bench.Performance.Baseline;
+using Vantor.Desktop.Rendering;
+using Vantor.Desktop.UI;
+using Vantor.Platform.Feedback;
+using PCamera = Vantor.Platform.Rendering.Camera;
+
+namespace Vantor.Bench.Performance.Window;
+
+/// <summary>
+/// A 540x960 window (anti-aliased like the game's, frame rate uncapped) with both ways of drawing
+/// in it: the desktop host's renderers, drawing a frame exactly as the game window does, and the
+/// bare renderer. Needs a display: run under <c>xvfb-run</c>.
+/// </summary>
+internal sealed class WindowKit : IDisposable
+{
+    public const int Width = 540, Height = 960;
+
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+    private readonly WorldTextRenderer _labels;
+    private readonly CameraShake _shake = new();
+
+    /// <param name="msaa">Anti-aliasing as the game window has it (4x); off only to see what it costs.</param>
+    public WindowKit(bool msaa = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Vantor bench");
+        Raylib.SetTargetFPS(0);
+        _textures = new TextureCache();
+        _fonts = new FontSet(FontSet.DefaultDirectory);
+        var painter = new TextPainter(_fonts);
+        _scene = new SceneRenderer(_textures);
+        _ui = new UIRenderer(painter, _textures);
+        _labels = new WorldTextRenderer(_ui, painter);
+        Bare = new BareRenderer(FontSet.DefaultDirectory);
+        Haptics.Sink = _shake;
+    }
+
+    public BareRenderer Bare { get; }
+    public IReadOnlyList<Vantor.Platform.UI.UIDrawItem> LastUi => _ui.LastItems;
+
+    /// <summary>One game frame stepped and drawn as the game window does it, presented; milliseconds.</summary>
+    public double EngineFrame(Action step, string? shot = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        step();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        SceneRenderer.DrawSky(Width, Height);
+        var (offset, turn) = _shake.Sample(1f / 60f);
+        if (PCamera.main is { } cam)
+        {
+            var rot = cam.Transform.Rotation;
+            _scene.Draw(cam, cam.Transform.Position + Vector3.Transform(offset, rot), rot * turn, Width, Height);
+            _labels.Draw(cam, Height);
+        }
+        _ui.Draw(Width, Height);
+        if (shot is not null) Screenshot(shot);
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary>The last engine frame in three parts: game step, building the draw (our renderers' calls), and presenting (the batch flush, the rasteriser finishing, the swap).</summary>
+    public (double step, double draw, double present) LastSplit { get; private set; }
+
+    /// <summary>One bare frame: the library physics step, then the recorded picture with plain Raylib-cs, presented; milliseconds.</summary>
+    public double BareFrame(Func<double>? physics, DrawRecording.Frame picture, string? shot = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        physics?.Invoke();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        Bare.Draw(picture);
+        if (shot is not null) Screenshot(shot);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Saves what the frame has drawn so far (the batch is flushed first); its time is not worth measuring.</summary>
+    private static void Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        Haptics.Sink = null;
+        Bare.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}
