@@ -98,12 +98,16 @@ public static class WindowHost
                 resumed = false;
                 if (!Raylib.IsWindowFocused()) { releaseEvents.Clear(); input.ReleaseAll(releaseEvents); }
 
+                int loads = session.Engine.Scenes.LoadCount;
                 session.Engine.Frame(dt);
                 session.Store.Pump();
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
                 frames++;
                 bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax);
+                // A scene built at the end of this frame has not started yet: every panel its start would hide
+                // is still up (one frame of all screens at once, and a slow one). The next frame starts it, then draws.
+                if (session.Engine.Scenes.LoadCount != loads && !lastFrame) continue;
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
@@ -130,7 +134,7 @@ public static class WindowHost
                     AudioOutput.Sink = audio;
                     trace.Mark("audio");
                 }
-                if (frames == WarmupFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frames >= WarmupFrames && allocStart == 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 if (lastFrame) break;
             }
             double? allocPerFrame = frames > WarmupFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - WarmupFrames) : null;
