@@ -32,8 +32,9 @@ internal static class LogicHarness
         {
             if (!args.Wants(c.Name)) continue;
             var row = Measure(c, runs);
-            report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Bytes.ToString(), row.BareMedian.ToString(), row.BareP99.ToString(),
-                Stats.Format(row.Ratio.Median, row.Ratio.Min, row.Ratio.Max) + "×", row.Bodies.ToString());
+            bool bare = row.Bodies > 0;
+            report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Bytes.ToString(), bare ? row.BareMedian.ToString() : "—", bare ? row.BareP99.ToString() : "—",
+                bare ? row.Ratio + "×" : "—", row.Bodies.ToString());
             Console.Error.WriteLine($"done: {c.Name}");
         }
         report.Note("Budget: median ≤ 1 ms, p99 ≤ 3 ms, 0 bytes per steady frame. Figures are the median over the runs (range in brackets).");

@@ -19,6 +19,8 @@ internal static class PerfHarnesses
         Harnesses.Register("perf-window", Window.WindowHarness.Run);
         Harnesses.Register("perf-play", PlayHarness.Run);
         Harnesses.Register("perf-scenes", SceneHarness.Run);
+        Harnesses.Register("perf-startup", StartupHarness.Run);
+        Harnesses.Register("bare-window", Baseline.BareWindow.Run);
         Harnesses.Register("perf-alloc", AllocationProbe.Run);
     }
 }

@@ -49,8 +49,15 @@ internal sealed class WindowKit : IDisposable
     public double EngineFrame(Action step, string? shot = null)
     {
         long t0 = Stopwatch.GetTimestamp();
+        int loads = Vantor.Platform.Hosting.Engine.Current?.Scenes.LoadCount ?? 0;
         step();
         long t1 = Stopwatch.GetTimestamp();
+        // As the game window does: a scene built in this frame is drawn once it has started, next frame.
+        if ((Vantor.Platform.Hosting.Engine.Current?.Scenes.LoadCount ?? 0) != loads)
+        {
+            LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, 0, 0);
+            return LastSplit.step;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
         SceneRenderer.DrawSky(Width, Height);
