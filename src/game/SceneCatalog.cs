@@ -9,6 +9,7 @@ public static class SceneCatalog
 {
     public static IEnumerable<IModeScene> ModeScenes()
     {
+        yield return new Modes.Slime.SlimeScene();
         yield return new Modes.Pancake.PancakeScene();
         yield break;
     }

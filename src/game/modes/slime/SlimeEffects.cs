@@ -1,0 +1,142 @@
+using System.Numerics;
+using Vantor.Platform.Core;
+using Vantor.Platform.Rendering;
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Modes.Slime;
+
+/// <summary>The shooter's particle effects: jelly splats, the bullet's spark trail, hit flash and muzzle flash, and the win confetti.</summary>
+internal static class SlimeEffects
+{
+    private static ParticleSystem Burst(string name, Transform? parent, int count, float duration = 0.8f)
+    {
+        var go = new GameObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Duration = duration;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        return ps;
+    }
+
+    /// <summary>
+    /// A splat of jelly drops in the slime's colour (the slime tints it as it bursts), with a ring of
+    /// lighter droplets. It sits inside the slime until the slime dies.
+    /// </summary>
+    public static ParticleSystem Splat(Transform slime, float radius)
+    {
+        var ps = Burst("Splat", slime, 22);
+        ps.RenderMode = ParticleRenderMode.Sphere;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = radius * 0.6f;
+        ps.StartLifetime = new FloatRange(0.45f, 0.85f);
+        ps.StartSpeed = new FloatRange(3f * radius + 2f, 6f * radius + 3f);
+        ps.StartSize = new FloatRange(0.12f + 0.1f * radius, 0.22f + 0.22f * radius);
+        ps.EndSizeMultiplier = 0.35f;
+        ps.GravityModifier = 1.1f;
+        ps.Drag = 1.2f;
+        ps.EndColor = new Color(1, 1, 1, 0.2f);
+
+        var mist = Burst("SplatMist", ps.Transform, 10);
+        mist.Shape = ParticleShape.Sphere;
+        mist.ShapeRadius = radius * 0.4f;
+        mist.StartLifetime = new FloatRange(0.25f, 0.45f);
+        mist.StartSpeed = new FloatRange(1f, 2.5f);
+        mist.StartSize = new FloatRange(0.5f * radius + 0.3f, 0.9f * radius + 0.4f);
+        mist.EndSizeMultiplier = 1.8f;
+        mist.Drag = 4f;
+        mist.EndColor = Color.White.WithAlpha(0f);
+        return ps;
+    }
+
+    /// <summary>A few warm sparks shed behind the flying bullet.</summary>
+    public static ParticleSystem BulletSparks(Transform bullet)
+    {
+        var go = new GameObject("Sparks", bullet);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.Duration = 1f;
+        ps.RateOverTime = 24f;
+        ps.Shape = ParticleShape.Point;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.StartLifetime = new FloatRange(0.12f, 0.22f);
+        ps.StartSpeed = new FloatRange(0.2f, 0.8f);
+        ps.StartSize = new FloatRange(0.06f, 0.12f);
+        ps.StartColor = Color.Hex("#FFE27A");
+        ps.StartColorMax = Color.Hex("#FFF6C8");
+        ps.EndSizeMultiplier = 0.2f;
+        ps.Additive = true;
+        ps.MaxParticles = 12;
+        return ps;
+    }
+
+    /// <summary>The flash where a bullet meets jelly or the boss.</summary>
+    public static ParticleSystem Impact(Transform bullet)
+    {
+        var ps = Burst("Impact", bullet, 9, 0.4f);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.05f;
+        ps.StartLifetime = new FloatRange(0.12f, 0.25f);
+        ps.StartSpeed = new FloatRange(2f, 4.5f);
+        ps.StartSize = new FloatRange(0.1f, 0.2f);
+        ps.StartColor = Color.Hex("#FFF3B0");
+        ps.StartColorMax = Color.White;
+        ps.EndSizeMultiplier = 0.3f;
+        ps.Drag = 3f;
+        ps.Additive = true;
+
+        var ring = Burst("ImpactGlow", ps.Transform, 1, 0.3f);
+        ring.Shape = ParticleShape.Point;
+        ring.StartSpeed = new FloatRange(0f);
+        ring.StartLifetime = new FloatRange(0.14f);
+        ring.StartSize = new FloatRange(0.7f);
+        ring.EndSizeMultiplier = 1.6f;
+        ring.StartColor = Color.Hex("#FFE27A").WithAlpha(0.8f);
+        ring.Additive = true;
+        return ps;
+    }
+
+    /// <summary>The blaster's muzzle flash.</summary>
+    public static ParticleSystem Muzzle(Transform bullet)
+    {
+        var ps = Burst("MuzzleFlash", bullet, 6, 0.3f);
+        ps.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        ps.Shape = ParticleShape.Cone;
+        ps.ShapeAngle = 30f;
+        ps.StartLifetime = new FloatRange(0.06f, 0.12f);
+        ps.StartSpeed = new FloatRange(1.5f, 3f);
+        ps.StartSize = new FloatRange(0.25f, 0.4f);
+        ps.StartColor = Color.Hex("#FFE27A");
+        ps.StartColorMax = Color.White;
+        ps.EndSizeMultiplier = 0.4f;
+        ps.Additive = true;
+        return ps;
+    }
+
+    /// <summary>Confetti thrown up from the floor across the arena when the boss falls.</summary>
+    public static ParticleSystem Confetti()
+    {
+        var go = new GameObject("Confetti");
+        go.Transform.Position = new Vector3(0, 0.5f, -1.5f);
+        go.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Duration = 1.2f;
+        ps.Shape = ParticleShape.Cone;
+        ps.ShapeAngle = 38f;
+        ps.ShapeRadius = 3.5f;
+        ps.StartLifetime = new FloatRange(2.2f, 3.2f);
+        ps.StartSpeed = new FloatRange(10f, 16f);
+        ps.StartSize = new FloatRange(0.22f, 0.36f);
+        ps.StartColor = SlimeArt.Coral;
+        ps.StartColorMax = SlimeArt.Sky;
+        ps.EndColor = Color.White;
+        ps.EndSizeMultiplier = 0.9f;
+        ps.GravityModifier = 0.55f;
+        ps.Drag = 1.4f;
+        ps.RenderMode = ParticleRenderMode.Confetti;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.MaxParticles = 260;
+        ps.Bursts.Add(new ParticleBurst(0f, 130));
+        ps.Bursts.Add(new ParticleBurst(0.35f, 90));
+        return ps;
+    }
+}
