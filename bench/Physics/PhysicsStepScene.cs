@@ -17,11 +17,13 @@ internal sealed class PhysicsStepScene : IDisposable
     private readonly List<Transform> _arrows = new();
     public PhysicsWorld World { get; }
 
-    public PhysicsStepScene(int slimes, bool multiThreaded)
+    /// <summary>The scene with <paramref name="slimes"/> slimes; <paramref name="substeps"/> 0 keeps the world's own setting.</summary>
+    public PhysicsStepScene(int slimes, bool multiThreaded, int substeps = 0)
     {
         _host = new HeadlessHost(3) { FrameTime = 0.02f };
         World = _host.Engine.Service<PhysicsWorld>();
         World.MultiThreaded = multiThreaded;
+        if (substeps > 0) World.SubstepCount = substeps;
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);

@@ -131,7 +131,7 @@ internal sealed class SoftBodySystem
             _solids.Add(ParticleCollider.From(s));
         }
         // The tree's order depends on its history: a fixed order keeps runs identical.
-        if (_solids.Count > 1) _solids.Sort(SolidOrder.Instance);
+        if (_solids.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_solids).Sort(SolidOrder.Order);
     }
 
     private void GatherNeighbours(SoftBodyState sim)
@@ -213,6 +213,8 @@ internal sealed class SoftBodySystem
     private sealed class SolidOrder : IComparer<ParticleCollider>
     {
         public static readonly SolidOrder Instance = new();
+        /// <summary>Cached: sorting through the interface makes a new delegate on every sort.</summary>
+        public static readonly Comparison<ParticleCollider> Order = Instance.Compare;
         public int Compare(ParticleCollider a, ParticleCollider b) => a.Collider.InstanceId.CompareTo(b.Collider.InstanceId);
     }
 }
