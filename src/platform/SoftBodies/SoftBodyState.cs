@@ -36,8 +36,10 @@ internal sealed class SoftBodyState
     public float BlobRadius;
     public Transform? CachedParent;
     public SoftBodySolver? Solver;
-    public List<SoftContact> Touching = new(4);
-    public List<SoftContact> Now = new(4);
+    // Room for a blob in a crowd (floor, wall and several neighbours) from the start: growing the lists
+    // later would allocate in the middle of play.
+    public List<SoftContact> Touching = new(8);
+    public List<SoftContact> Now = new(8);
     public bool SteppedThisFrame;
 
     private SoftBodyState(SoftBodyActor actor)
