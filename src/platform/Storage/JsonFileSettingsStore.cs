@@ -17,7 +17,8 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 {
     public const string FileName = "progress.json";
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private long _dirtySinceMs = -1;
+    // When the pending change is due on disk; -1 while the file holds everything.
+    private long _writeDueMs = -1;
     private bool _writeFailedLogged;
     private bool _damageLogged;
     // The file as it was at start, so a fault found after the first save still backs up the original.
@@ -34,7 +35,14 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     public string DataDirectory { get; }
     public string FilePath { get; }
     public long WriteDelayMs { get; }
-    public bool Dirty => _dirtySinceMs >= 0;
+
+    /// <summary>
+    /// After a failed save the next try waits this long: a full disk or a file held by another
+    /// program can clear while the game runs, and a later save (or the one at exit) keeps the progress.
+    /// </summary>
+    public long RetryDelayMs { get; init; } = 10_000;
+
+    public bool Dirty => _writeDueMs >= 0;
     /// <summary>Where a damaged file was kept, if one was found at start.</summary>
     public string? BackupPath { get; private set; }
     /// <summary>False when the data directory cannot be written (progress lives in memory only).</summary>
@@ -61,7 +69,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     protected override void Changed()
     {
-        if (_dirtySinceMs < 0) _dirtySinceMs = _clock.ElapsedMilliseconds;
+        if (_writeDueMs < 0) _writeDueMs = _clock.ElapsedMilliseconds + WriteDelayMs;
     }
 
     /// <summary>
@@ -100,12 +108,12 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     /// <summary>Writes if a change has waited long enough. Cheap when nothing changed.</summary>
     public void Pump()
     {
-        if (_dirtySinceMs >= 0 && _clock.ElapsedMilliseconds - _dirtySinceMs >= WriteDelayMs) Write();
+        if (_writeDueMs >= 0 && _clock.ElapsedMilliseconds >= _writeDueMs) Write();
     }
 
     public override void Flush()
     {
-        if (_dirtySinceMs >= 0) Write();
+        if (_writeDueMs >= 0) Write();
     }
 
     private void Load()
@@ -233,7 +241,6 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     private void Write()
     {
-        if (!CanWrite && _writeFailedLogged) { _dirtySinceMs = -1; return; }
         string tmp = FilePath + ".tmp";
         try
         {
@@ -245,19 +252,19 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
-            _dirtySinceMs = -1;
+            _writeDueMs = -1;
             WriteCount++;
             if (Trace) Console.Error.WriteLine("progress-trace saved " + WriteCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             CanWrite = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _dirtySinceMs = -1;
+            _writeDueMs = _clock.ElapsedMilliseconds + RetryDelayMs;
             CanWrite = false;
             if (!_writeFailedLogged)
             {
                 _writeFailedLogged = true;
-                Log.Info($"progress: cannot save to {DataDirectory} ({e.Message}); progress is kept for this run only");
+                Log.Info($"progress: cannot save to {DataDirectory} ({e.Message}); progress is kept in memory and saving is tried again later");
             }
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

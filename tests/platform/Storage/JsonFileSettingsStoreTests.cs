@@ -99,4 +99,22 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.True(File.Exists(FilePath));
         Assert.True(Directory.Exists(s.BackupPath!));
     }
+
+    [Fact]
+    public void A_failed_save_is_tried_again_once_the_directory_can_be_made()
+    {
+        File.WriteAllText(_dir, "a file where the data directory belongs");
+        var s = new JsonFileSettingsStore(_dir, writeDelaySeconds: 0) { RetryDelayMs = 0 };
+        s.SetInt("COINS_PREF", 40);
+        s.Pump();
+        Assert.False(s.CanWrite);
+        Assert.True(s.Dirty);
+
+        File.Delete(_dir);
+        s.Pump(); // no new change: the pending one is saved all the same
+        Assert.True(s.CanWrite);
+        Assert.False(s.Dirty);
+        Assert.Equal(40, new JsonFileSettingsStore(_dir).GetInt("COINS_PREF", 0));
+        Assert.Single(_log, l => l.Contains("cannot save", StringComparison.Ordinal));
+    }
 }
