@@ -71,7 +71,7 @@ public static class Input
                     if (Held.Remove(e.Key)) UpThisFrame.Add(e.Key);
                     break;
                 case InputEventKind.ScreenSize:
-                    if (e.Position.X >= 1 && e.Position.Y >= 1) screenSize = e.Position;
+                    SetScreenSize(e.Position);
                     break;
             }
         }

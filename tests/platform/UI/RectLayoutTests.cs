@@ -75,6 +75,15 @@ public sealed class RectLayoutTests
         Assert.Equal(new Vector2(-20, -40), top.RectTransform.AnchoredPosition);
         AssertRect((1080 - 320) / 2f, (1920 - 140) / 2f, 150, 50, top.RectTransform.GetScreenRect());
         Assert.Equal(540 - 10, top.Transform.Position.X, 2);
+
+        // A window reporting a size no screen has (zero while minimised, a broken infinite one) keeps the last sound size.
+        foreach (var odd in new[] { new Vector2(0, 0), new Vector2(540, 0.5f), new Vector2(float.PositiveInfinity, 960), new Vector2(float.NaN, 960) })
+        {
+            host.Input.ScreenSize(odd);
+            host.Step();
+            Assert.Equal(new Vector2(540, 960), Vantor.Platform.Input.Input.screenSize);
+            AssertRect((1080 - 320) / 2f, (1920 - 140) / 2f, 150, 50, top.RectTransform.GetScreenRect());
+        }
     }
 
     [Fact]
