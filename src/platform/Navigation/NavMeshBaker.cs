@@ -94,14 +94,17 @@ internal static class NavMeshBaker
         int nx = raw.CountX, nz = raw.CountZ;
         var walkable = new bool[raw.Height.Length];
         float cell = raw.CellSize;
-        int reach = (int)MathF.Ceiling(radius / cell);
+        // The agent's centre may stand anywhere in a walkable cell, up to half a cell from its middle: a
+        // cell is kept when every column closer to its middle than the radius plus a cell has floor, which
+        // keeps the whole cell at least the radius from a straight edge.
+        float limit = MathF.Max(radius, 0) + cell - 1e-4f;
+        int reach = (int)MathF.Ceiling(limit / cell);
         var offsets = new List<(int di, int dj, float dist)>();
         for (int dj = -reach; dj <= reach; dj++)
             for (int di = -reach; di <= reach; di++)
             {
                 float d = MathF.Sqrt(di * di + dj * dj) * cell;
-                // The agent's disc reaches into every cell whose centre lies within its radius (and the eight next to its own).
-                if ((di != 0 || dj != 0) && (d <= radius + 1e-4f || (Math.Abs(di) <= 1 && Math.Abs(dj) <= 1))) offsets.Add((di, dj, d));
+                if ((di != 0 || dj != 0) && d < limit) offsets.Add((di, dj, d));
             }
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)

@@ -10,6 +10,8 @@ namespace Vantor.Tests.Platform.Navigation;
 public sealed class NavigationTests
 {
     private const int Ground = 10;
+    /// <summary>Not a whole number of cells: the agent must still keep all of it clear of an edge.</summary>
+    private const float Radius = 0.35f;
 
     private static GameObject Block(string name, Transform? parent, Vector3 min, Vector3 max, int layer = Ground)
     {
@@ -42,7 +44,7 @@ public sealed class NavigationTests
     {
         var s = new GameObject("Navigation").AddComponent<NavMeshSurface>();
         s.LayerMask = 1 << Ground;
-        s.AgentRadius = 0.4f;
+        s.AgentRadius = Radius;
         s.CellSize = 0.2f;
         s.BuildNavMesh();
         return s;
@@ -97,7 +99,7 @@ public sealed class NavigationTests
         agent.Velocity = new Vector3(0, 0, 4);
         float highestZ = 0;
         for (int i = 0; i < 60; i++) { f.Steps(1); highestZ = MathF.Max(highestZ, agent.Transform.Position.Z); }
-        Assert.InRange(highestZ, 4.3f, 4.61f);
+        Assert.InRange(highestZ, 4.3f, 5f - Radius);
         Assert.Equal(0f, agent.Transform.Position.Y, 4);
         Assert.True(agent.Velocity.Length() < 1e-3f, "it stands at the edge");
 
@@ -105,13 +107,13 @@ public sealed class NavigationTests
         agent.Velocity = new Vector3(3, 0, 3);
         f.Steps(25);
         Assert.True(agent.Transform.Position.X > 1.2f, $"it slid along: {agent.Transform.Position}");
-        Assert.InRange(agent.Transform.Position.Z, 4.3f, 4.61f);
+        Assert.InRange(agent.Transform.Position.Z, 4.3f, 5f - Radius);
         Assert.True(agent.IsOnNavMesh);
 
         // Against the wall, it slides past it.
         agent.Transform.Position = new Vector3(0, 0, 0);
         agent.Velocity = new Vector3(-4, 0, 1);
-        f.Steps(150);
+        f.Steps(200);
         Assert.True(agent.Transform.Position.X < -2.5f, $"it went round the wall: {agent.Transform.Position}");
         Assert.True(agent.Transform.Position.Z > 2.3f);
     }
@@ -139,7 +141,7 @@ public sealed class NavigationTests
 
         // At the far end of the platform the drop holds it; back the way it came it walks down again.
         f.Steps(60);
-        Assert.InRange(agent.Transform.Position.X, 13.3f, 13.61f);
+        Assert.InRange(agent.Transform.Position.X, 13.3f, 14f - Radius);
         agent.Velocity = new Vector3(-4, 0, 0);
         f.Steps(150);
         Assert.Equal(0f, agent.Transform.Position.Y, 3);
@@ -173,7 +175,7 @@ public sealed class NavigationTests
         Assert.True(Vector3.Distance(new Vector3(0, 2, 0), agent.Transform.Position) < 1e-4f);
         agent.Velocity = new Vector3(-3, 0, 0);
         f.Steps(100);
-        Assert.InRange(agent.Transform.Position.X, -2.61f, -2.3f);
+        Assert.InRange(agent.Transform.Position.X, -3f + Radius, -2.3f);
         Assert.Equal(2f, agent.Transform.Position.Y, 3);
         Assert.False(NavMeshSurface.SamplePosition(new Vector3(0, 0, 3), out _, 0.1f), "the old floor is gone");
         _ = second;
