@@ -12,7 +12,7 @@ public static class GameBootLoader
 {
     private static string? Demo => Environment.GetEnvironmentVariable("VANTOR_DEMO");
 
-    public static bool DemoRequested => Demo is "1" or "lineup";
+    public static bool DemoRequested => Demo is "1" or "lineup" or "physics";
 
     /// <summary>Installs the game (or the demo) and loads scene 0 now. Returns what was installed.</summary>
     public static string Install(Engine engine, GameOptions options, bool demo)
@@ -20,7 +20,7 @@ public static class GameBootLoader
         string what;
         if (demo)
         {
-            engine.Scenes.Register(0, "Demo", Demo == "lineup" ? Vantor.Characters.CharacterLineupScene.Build : DemoScene.Build);
+            engine.Scenes.Register(0, "Demo", Demo == "lineup" ? Vantor.Characters.CharacterLineupScene.Build : Demo == "physics" ? Vantor.Platform.Physics.Debug.PhysicsDebugScene.Build : DemoScene.Build);
             what = "demo";
         }
         else
