@@ -7,5 +7,6 @@ public static class ReliabilityHarnesses
     {
         Harnesses.Register("crash-kill", CrashHarness.Run);
         Harnesses.Register("soak", SoakHarness.Run);
+        Harnesses.Register("level-loops", LevelLoopsHarness.Run);
     }
 }

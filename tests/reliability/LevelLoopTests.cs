@@ -1,5 +1,6 @@
 using Vantor.Bench.Reliability;
 using Vantor.Core;
+using Vantor.Platform.Core;
 using Vantor.Platform.Hosting;
 using Xunit.Abstractions;
 
@@ -42,5 +43,25 @@ public sealed class LevelLoopTests
         // A leak of a few dozen bytes a loop shows in the slope; the runtime's own one-off growth stays under the cap.
         Assert.True(report.BytesPerLoop < 64, $"managed memory climbs {report.BytesPerLoop:0} bytes a loop");
         Assert.True(report.Growth < 1024 * 1024, $"managed memory grew by {report.Growth / 1024} KiB over 900 loops");
+    }
+
+    [Fact]
+    public void Levels_of_every_built_mode_played_by_the_bot_leave_nothing_of_their_scenes_alive()
+    {
+        // The real road: loading scene, the mode's level played at random, the level-end screen and its
+        // continue button, again. Reused buffers (ray-cast hits, contact records, the bot's button list)
+        // once held the last scene's screens alive here.
+        Log.Mute();
+        try
+        {
+            foreach (var mode in BuiltModes.Ids())
+            {
+                var r = LevelLoops.PlayedLevels(mode, loops: 8, checkEvery: 2);
+                _out.WriteLine($"{mode}: {r}");
+                Assert.True(r.LargestAliveAfterUnload == 0, $"{mode}: {r}");
+                Assert.Equal(r.SubscribersMin, r.SubscribersMax);
+            }
+        }
+        finally { Log.Redirect(null); }
     }
 }

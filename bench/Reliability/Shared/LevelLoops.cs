@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vantor.Bots;
 using Vantor.Core;
 using Vantor.Platform.Hosting;
 
@@ -81,5 +82,24 @@ public static class LevelLoops
         report.Leaked = new Dictionary<string, int>(watch.Leaked);
         report.Seconds = sw.Elapsed.TotalSeconds;
         return report;
+    }
+
+    /// <summary>The real road of a mode, played by the random bot: one loop is one level, from main menu to the next main menu.</summary>
+    public static Report PlayedLevels(string mode, int loops, int seed = 1, int checkEvery = 50)
+    {
+        var driver = new AutoplayDriver(AutoplayStyle.Random);
+        using var host = new HeadlessHost(seed, input: driver);
+        GameState.ResetForTests();
+        GameBoot.Install(host.Engine, new GameOptions { Mode = mode });
+        int gameLoads = 0;
+        host.Engine.Scenes.Loaded += s => { if (s.BuildIndex == GameBoot.GameScene) gameLoads++; };
+        host.Engine.Scenes.LoadScene(GameBoot.LoadingScene);
+        return Run(host, loops, warmup: Math.Min(100, loops / 4), checkEvery: checkEvery, oneLoop: _ =>
+        {
+            // One level: on until the next game scene has been built and has opened its main menu.
+            int target = gameLoads + 1;
+            if (!host.StepUntil(() => gameLoads >= target && GameManager.CurrentPhase == GamePhase.MAIN_MENU, 60 * 60 * 10))
+                throw new InvalidOperationException($"{mode}: no new level within ten game minutes (scene {host.Scene.BuildIndex}, phase {GameManager.CurrentPhase})");
+        });
     }
 }

@@ -107,9 +107,12 @@ public sealed class AutoplayDriver : IInputSource
     {
         _buttons.Clear();
         Engine.Current!.Scenes.Active.FindAll(_buttons);
+        Button? found = null;
         foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) return b;
-        return null;
+            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) { found = b; break; }
+        // The list is only scratch: holding on to it would keep the last scene's screens alive after it unloads.
+        _buttons.Clear();
+        return found;
     }
 
     /// <summary>Taps the first active, interactable button whose name holds <paramref name="nameHas"/>.</summary>

@@ -64,4 +64,13 @@ public sealed class Collision
         Contacts = arr;
         RelativeVelocity = relativeVelocity;
     }
+
+    /// <summary>Lets go of the last collision's objects (the scene they belong to is gone).</summary>
+    internal void Forget()
+    {
+        ThisCollider = Collider = null;
+        Rigidbody = null;
+        _other = null!;
+        Contacts = _bySize[0];
+    }
 }

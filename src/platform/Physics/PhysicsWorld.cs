@@ -85,6 +85,17 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _active = this;
         engine.AddHook(FrameStage.PhysicsStep, this);
         engine.AddHook(FrameStage.PreDraw, _preDraw = new PreDrawHook(this));
+        engine.SceneUnloaded += ForgetScene;
+    }
+
+    /// <summary>The reused query and contact buffers still name the last objects they saw: an unloaded scene must not live on in them.</summary>
+    private void ForgetScene(Scenes.Scene _)
+    {
+        _scratchColliders.Clear();
+        _scratchShapes.Clear();
+        _treeHits.Clear();
+        _collision.Forget();
+        Soft.ForgetScratch();
     }
 
     private PreDrawHook? _preDraw;
@@ -273,6 +284,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         if (_engine is { } e)
         {
             e.RemoveHook(FrameStage.PhysicsStep, this);
+            e.SceneUnloaded -= ForgetScene;
             if (_preDraw is not null) e.RemoveHook(FrameStage.PreDraw, _preDraw);
         }
         if (_active == this) _active = null;

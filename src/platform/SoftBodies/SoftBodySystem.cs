@@ -111,6 +111,14 @@ internal sealed class SoftBodySystem
         return sim.Solver;
     }
 
+    /// <summary>Empties the reused gathering buffers, which still name the last blobs and solids they saw (the scene unloaded).</summary>
+    internal void ForgetScratch()
+    {
+        _hits.Clear();
+        _solids.Clear();
+        _neighbours.Clear();
+    }
+
     private void GatherSolids(SoftBodyState sim, float dt)
     {
         _solids.Clear();

@@ -38,7 +38,21 @@ public sealed class EventSystem : IEngineService, IFrameHook
     /// <summary>The top element under the held pointer (null when not held or over nothing).</summary>
     public GameObject? Hovered => _hover;
 
-    public void Attach(Engine engine) => engine.AddHook(FrameStage.AfterInput, this);
+    public void Attach(Engine engine)
+    {
+        engine.AddHook(FrameStage.AfterInput, this);
+        engine.SceneUnloaded += ForgetScene;
+    }
+
+    /// <summary>A finger held through a scene load keeps its press, but not the unloaded scene's objects.</summary>
+    private void ForgetScene(Scene _)
+    {
+        _press = _drag = _hover = null;
+        _data.PointerPress = _data.PointerDrag = null;
+        _data.PressRaycast = _data.CurrentRaycast = default;
+        _hits.Clear();
+        _query.Clear();
+    }
 
     public void Run(float dt)
     {
@@ -167,6 +181,8 @@ public sealed class EventSystem : IEngineService, IFrameHook
         _data.PointerPress = _data.PointerDrag = null;
         _data.Dragging = false;
         _data.EligibleForClick = false;
+        // The hits name scene objects: kept, they would hold a screen alive after its scene unloads.
+        _data.PressRaycast = _data.CurrentRaycast = default;
         _hits.Clear();
     }
 
