@@ -34,7 +34,15 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = NormalizedOrIdentity(value); MarkDirty(); }
+    }
+
+    // A zero quaternion (a rotation field never set) would normalise to NaN and take the whole
+    // subtree, its drawing and its bodies with it; it is read as no rotation instead.
+    private static Quaternion NormalizedOrIdentity(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared > 1e-12f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     public Vector3 LocalScale

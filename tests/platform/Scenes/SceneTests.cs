@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantor.Platform.Scenes;
 
 namespace Vantor.Tests.Platform.Scenes;
@@ -34,5 +35,20 @@ public sealed class SceneTests
             found.Clear();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_zero_or_broken_rotation_reads_as_none_instead_of_poisoning_the_children()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        foreach (var q in new[] { default, new Quaternion(float.NaN, 0, 0, 1), new Quaternion(float.PositiveInfinity, 0, 0, 1) })
+        {
+            parent.Rotation = q;
+            Assert.Equal(Quaternion.Identity, parent.LocalRotation);
+            Assert.Equal(new Vector3(1, 0, 0), child.Position);
+        }
     }
 }
