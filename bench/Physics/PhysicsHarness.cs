@@ -18,6 +18,9 @@ public static class PhysicsHarness
             else if (int.TryParse(args[i], out int n)) counts.Add(n);
         }
         if (counts.Count == 0) counts.Add(24);
+        // One throwaway run first, so the first figure is not paying for the compiler.
+        using (var warm = new PhysicsStepScene(counts[0], true, substeps))
+            for (int i = 0; i < 600; i++) warm.Step();
         foreach (int slimes in counts)
             foreach (bool multi in new[] { false, true })
             {
