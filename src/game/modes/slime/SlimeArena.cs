@@ -25,10 +25,13 @@ internal static class SlimeArena
         go.Transform.Position = new Vector3(0, -2f, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(60, 4, 12);
         var ledge = SlimeArt.Gradient(Color.Hex("#5DBB7A"), Color.Hex("#9BE3A8"), 0.15f);
-        RenderBuilder.Shape("Ledge", Primitives.RoundedBox(new Vector3(30, 3.2f, 3.4f), 0.6f, 4), ledge, go.Transform, new Vector3(0, 0.4f, 0.5f));
-        // A lighter lip along the front edge, where the soft ledge rounds over.
+        RenderBuilder.Shape("Ledge", Primitives.RoundedBox(new Vector3(30, 7f, 3.4f), 0.6f, 4), ledge, go.Transform, new Vector3(0, -1.5f, 0.5f));
+        // A lighter lip along the front edge, where the soft ledge rounds over, and a row of candy studs under it.
         RenderBuilder.Shape("Lip", Primitives.Capsule(0.28f, 30f, 12), SlimeArt.Matte(Color.Hex("#C6F2CF")), go.Transform,
             new Vector3(0, 1.86f, -1.15f), null, new Vector3(0, 0, 90));
+        var studs = new[] { SlimeArt.Shiny(SlimeArt.Coral), SlimeArt.Shiny(SlimeArt.Sunshine), SlimeArt.Shiny(SlimeArt.Sky) };
+        for (int i = -9; i <= 9; i++)
+            RenderBuilder.Shape("Candy", Primitives.Sphere(10), studs[(i + 9) % 3], go.Transform, new Vector3(i * 0.75f, 1.05f, -1.22f), new Vector3(0.26f, 0.26f, 0.14f));
         return go;
     }
 

@@ -30,12 +30,12 @@ internal static class SlimeBossBuilder
         body.Transform.LocalScale = bodyScale;
         var skin = body.AddMesh(Primitives.Sphere(24), SlimeArt.Jelly(SlimeArt.BossColor, "BossSkin"), castShadow: true);
         skin.ShadowScale = 0.7f;
-        // A lighter belly so the face reads against the body.
-        RenderBuilder.Shape("Belly", Primitives.Sphere(20), SlimeArt.Jelly(SlimeArt.BossColor.Shade(0.22f), "BossBelly"), body.Transform,
-            new Vector3(0, -0.12f, -0.1f), new Vector3(0.78f, 0.62f, 0.86f));
+        // A soft highlight up on the left, where the key light catches the jelly.
+        var shine = new Platform.Rendering.Material(Color.White.WithAlpha(0.55f), "BossShine") { Transparent = true, Unlit = true };
+        RenderBuilder.Shape("Shine", Primitives.Sphere(14), shine, body.Transform, new Vector3(-0.24f, 0.26f, -0.36f), new Vector3(0.2f, 0.13f, 0.1f), new Vector3(0, 0, 35));
 
         var face = new GameObject("Face", go.Transform);
-        face.Transform.LocalPosition = new Vector3(0, 0.1f, -1.22f);
+        face.Transform.LocalPosition = new Vector3(0, 0.05f, -1.24f);
         var white = SlimeArt.Shiny(Color.White);
         var ink = SlimeArt.Shiny(SlimeArt.Ink);
         var look = go.AddComponent<BossLook>();
@@ -45,14 +45,14 @@ internal static class SlimeBossBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = RenderBuilder.Shape(side < 0 ? "LeftEye" : "RightEye", Primitives.Sphere(16), white, face.Transform,
-                new Vector3(side * 0.46f, 0.22f, 0), new Vector3(0.5f, 0.56f, 0.3f));
+                new Vector3(side * 0.5f, 0.25f, 0), new Vector3(0.58f, 0.64f, 0.34f));
             var pupil = RenderBuilder.Shape("Pupil", Primitives.Sphere(12), ink, eye.Transform,
                 new Vector3(0, -0.05f, -0.36f), new Vector3(0.5f, 0.48f, 0.4f));
             RenderBuilder.Shape("Glint", Primitives.Sphere(8), SlimeArt.Flat(Color.White), pupil.Transform,
                 new Vector3(-0.18f, 0.2f, -0.42f), new Vector3(0.32f));
             // Angry brows slanting down toward the nose.
             RenderBuilder.Shape("Brow", Primitives.RoundedBox(new Vector3(0.5f, 0.13f, 0.12f), 0.06f), ink, face.Transform,
-                new Vector3(side * 0.45f, 0.6f, -0.06f), null, new Vector3(0, 0, -side * 20f));
+                new Vector3(side * 0.47f, 0.66f, -0.08f), null, new Vector3(0, 0, side * 22f));
             if (side < 0) { look.leftEye = eye.Transform; look.leftPupil = pupil.Transform; }
             else { look.rightEye = eye.Transform; look.rightPupil = pupil.Transform; }
         }
@@ -67,6 +67,7 @@ internal static class SlimeBossBuilder
                 new Vector3(side * 0.86f, -0.15f, 0.08f), new Vector3(0.32f, 0.16f, 0.08f));
         }
         Crown(go.Transform);
+        go.AddComponent<BossBurst>().burst = SlimeEffects.BossSplat();
         go.SetActive(false);
         return boss;
     }
@@ -75,8 +76,9 @@ internal static class SlimeBossBuilder
     private static void Crown(Transform boss)
     {
         var crown = new GameObject("Crown", boss);
-        crown.Transform.LocalPosition = new Vector3(0.25f, 1.3f, -0.1f);
+        crown.Transform.LocalPosition = new Vector3(0.3f, 1.32f, -0.1f);
         crown.Transform.LocalEulerAngles = new Vector3(0, 0, -12f);
+        crown.Transform.LocalScale = new Vector3(1.5f);
         var gold = SlimeArt.Shiny(SlimeArt.Gold);
         RenderBuilder.Shape("Band", Primitives.Cylinder(20, 0.5f, 0.34f), gold, crown.Transform, Vector3.Zero, new Vector3(1.1f, 1f, 0.9f));
         for (int i = 0; i < 5; i++)

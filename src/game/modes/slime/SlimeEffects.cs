@@ -64,7 +64,7 @@ internal static class SlimeEffects
         ps.StartColor = Color.Hex("#FFE27A");
         ps.StartColorMax = Color.Hex("#FFF6C8");
         ps.EndSizeMultiplier = 0.2f;
-        ps.Additive = true;
+        ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.MaxParticles = 12;
         return ps;
     }
@@ -112,31 +112,69 @@ internal static class SlimeEffects
         return ps;
     }
 
-    /// <summary>Confetti thrown up from the floor across the arena when the boss falls.</summary>
+    /// <summary>The boss's last splat: big ruby drops in every direction and a ring of gold sparkles.</summary>
+    public static ParticleSystem BossSplat()
+    {
+        var ps = Burst("BossSplat", null, 46, 1.2f);
+        ps.RenderMode = ParticleRenderMode.Sphere;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 1.1f;
+        ps.StartLifetime = new FloatRange(0.6f, 1.1f);
+        ps.StartSpeed = new FloatRange(5f, 11f);
+        ps.StartSize = new FloatRange(0.25f, 0.6f);
+        ps.StartColor = SlimeArt.BossColor;
+        ps.StartColorMax = SlimeArt.BossColor.Shade(0.25f);
+        ps.EndSizeMultiplier = 0.3f;
+        ps.GravityModifier = 1f;
+        ps.Drag = 0.8f;
+        ps.EndColor = new Color(1, 1, 1, 0.3f);
+        ps.MaxParticles = 80;
+
+        var sparkle = Burst("BossSparkle", ps.Transform, 30, 1f);
+        sparkle.Shape = ParticleShape.Sphere;
+        sparkle.ShapeRadius = 0.6f;
+        sparkle.StartLifetime = new FloatRange(0.4f, 0.8f);
+        sparkle.StartSpeed = new FloatRange(3f, 7f);
+        sparkle.StartSize = new FloatRange(0.15f, 0.32f);
+        sparkle.StartColor = SlimeArt.Sunshine;
+        sparkle.StartColorMax = Color.White;
+        sparkle.EndSizeMultiplier = 0.2f;
+        sparkle.Drag = 2f;
+        return ps;
+    }
+
+    /// <summary>Confetti thrown high from the floor across the arena when the boss falls: warm and cool papers together.</summary>
     public static ParticleSystem Confetti()
     {
-        var go = new GameObject("Confetti");
-        go.Transform.Position = new Vector3(0, 0.5f, -1.5f);
+        var warm = ConfettiPart("Confetti", null, SlimeArt.Sunshine, SlimeArt.Coral);
+        warm.Transform.Position = new Vector3(0, 0.3f, -1.5f);
+        ConfettiPart("ConfettiCool", warm.Transform, Color.Hex("#5CD6B0"), Color.Hex("#6FA8FF"));
+        return warm;
+    }
+
+    private static ParticleSystem ConfettiPart(string name, Transform? parent, Color a, Color b)
+    {
+        var go = new GameObject(name, parent);
         go.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Duration = 1.2f;
         ps.Shape = ParticleShape.Cone;
-        ps.ShapeAngle = 38f;
+        ps.ShapeAngle = 30f;
         ps.ShapeRadius = 3.5f;
-        ps.StartLifetime = new FloatRange(2.2f, 3.2f);
-        ps.StartSpeed = new FloatRange(10f, 16f);
-        ps.StartSize = new FloatRange(0.22f, 0.36f);
-        ps.StartColor = SlimeArt.Coral;
-        ps.StartColorMax = SlimeArt.Sky;
+        ps.StartLifetime = new FloatRange(2.4f, 3.4f);
+        ps.StartSpeed = new FloatRange(15f, 22f);
+        ps.StartSize = new FloatRange(0.24f, 0.38f);
+        ps.StartColor = a;
+        ps.StartColorMax = b;
         ps.EndColor = Color.White;
         ps.EndSizeMultiplier = 0.9f;
-        ps.GravityModifier = 0.55f;
-        ps.Drag = 1.4f;
+        ps.GravityModifier = 0.5f;
+        ps.Drag = 1.5f;
         ps.RenderMode = ParticleRenderMode.Confetti;
         ps.SimulationSpace = SimulationSpace.World;
-        ps.MaxParticles = 260;
-        ps.Bursts.Add(new ParticleBurst(0f, 130));
-        ps.Bursts.Add(new ParticleBurst(0.35f, 90));
+        ps.MaxParticles = 160;
+        ps.Bursts.Add(new ParticleBurst(0f, 80));
+        ps.Bursts.Add(new ParticleBurst(0.3f, 50));
         return ps;
     }
 }

@@ -47,10 +47,10 @@ internal static class SlimeOverlays
         img.GradientBottom = bottom;
     }
 
-    /// <summary>A coral ribbon across the upper screen while the boss drops in.</summary>
+    /// <summary>A coral ribbon across the middle of the screen, under the boss, while it drops in.</summary>
     public static GameObject BossBanner(Canvas canvas)
     {
-        var root = UIBuilder.Rect(canvas, "BossUI", UIAnchor.Center, new Vector2(0, 330), new Vector2(820, 190));
+        var root = UIBuilder.Rect(canvas, "BossUI", UIAnchor.Center, new Vector2(0, -60), new Vector2(820, 190));
         var caption = UiKit.Ribbon(root, "BossRibbon", "BOSS FIGHT!", SlimeArt.Coral, UIAnchor.Center, Vector2.Zero, 820, 170);
         caption.RaycastTarget = false;
         root.GameObject.AddComponent<UiPulse>().amount = 0.06f;

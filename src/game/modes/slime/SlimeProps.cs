@@ -48,12 +48,12 @@ internal static class SlimeProps
         go.AddComponent<SphereCollider>().Radius = 0.55f;
         go.AddComponent<UpgradeItem>();
 
-        var bubble = new Material(SlimeArt.Ice.WithAlpha(0.5f), "IceBubble") { Transparent = true, Gloss = 0.95f, Rim = 0.9f };
+        var bubble = new Material(Color.Hex("#38B6F0").WithAlpha(0.6f), "IceBubble") { Transparent = true, Gloss = 0.95f, Rim = 0.9f };
         var shell = RenderBuilder.Shape("Bubble", Primitives.Sphere(20), bubble, go.Transform, Vector3.Zero, new Vector3(1.15f));
         shell.GetComponent<MeshRenderer>()!.CastShadow = true;
         var flake = new GameObject("Snowflake", go.Transform);
         flake.Transform.LocalPosition = new Vector3(0, 0, -0.1f);
-        var white = SlimeArt.Glow(Color.Hex("#F2FCFF"), 0.7f);
+        var white = SlimeArt.Glow(Color.Hex("#F2FCFF"), 1f);
         for (int i = 0; i < 3; i++)
         {
             var arm = RenderBuilder.Shape("Arm", Primitives.RoundedBox(new Vector3(0.1f, 0.78f, 0.06f), 0.04f), white, flake.Transform,

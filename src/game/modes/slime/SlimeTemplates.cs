@@ -10,10 +10,10 @@ namespace Vantor.Modes.Slime;
 internal static class SlimeTemplates
 {
     /// <summary>Rest radius by size: each split halves the volume or so, so the small ones are still easy to see.</summary>
-    public static readonly float[] Radius = { 0.5f, 0.72f, 1.0f };
+    public static readonly float[] Radius = { 0.6f, 0.85f, 1.15f };
 
     /// <summary>The hit-point number's cap height by size: big and bold, and still inside the jelly.</summary>
-    private static readonly float[] TextSize = { 0.5f, 0.66f, 0.86f };
+    private static readonly float[] TextSize = { 0.7f, 0.9f, 1.15f };
 
     public static GameObject[] All(Material skin)
     {
@@ -60,11 +60,12 @@ internal static class SlimeTemplates
         slime.radius = r * 0.75f;
         go.AddComponent<PlaneLock>();
         go.AddComponent<SlimeMotion>();
+        go.AddComponent<FrostLook>();
 
-        var text = UIBuilder.WorldText(go.Transform, "HpText", "", TextSize[size - 1], Platform.Core.Color.White, new Vector3(0, 0.02f, -r * 0.9f));
+        var text = UIBuilder.WorldText(go.Transform, "HpText", "", TextSize[size - 1], Platform.Core.Color.White, new Vector3(0, 0.02f, -r * 1.3f));
         text.Bold = true;
         text.OutlineColor = SlimeArt.Ink;
-        text.OutlineWidth = 0.12f;
+        text.OutlineWidth = 0.09f;
         slime.hpText = text;
         slime.skinRenderer = renderer;
         slime.psSplat = SlimeEffects.Splat(go.Transform, r);
