@@ -74,7 +74,6 @@ public static class WindowHost
         var session = sessionWork.GetAwaiter().GetResult();
         Haptics.Sink = shake;
         trace.Mark("game");
-        var releaseEvents = new List<InputEvent>();
         try
         {
             long frames = 0, allocStart = 0;
@@ -96,7 +95,6 @@ public static class WindowHost
                 float dt = resumed ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 resumed = false;
-                if (!Raylib.IsWindowFocused()) { releaseEvents.Clear(); input.ReleaseAll(releaseEvents); }
 
                 int loads = session.Engine.Scenes.LoadCount;
                 session.Engine.Frame(dt);

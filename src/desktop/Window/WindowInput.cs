@@ -7,15 +7,20 @@ namespace Vantor.Desktop.Window;
 /// <summary>
 /// The window as an input source: the left mouse button is the finger and the mouse its
 /// position (turned to our screen frame, origin bottom-left, y up); physical keys reach the
-/// game in the order they were pressed; a resize is reported as a new screen size.
+/// game in the order they were pressed; a resize is reported as a new screen size. While the
+/// window is not focused the finger and every key count as up, so a press that ends in another
+/// window is released in the game too instead of staying held.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
+    private readonly IWindowDevice _device;
     private readonly HashSet<KeyboardKey> _held = new();
     private readonly List<KeyboardKey> _released = new();
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _lastSize;
     private bool _down;
+
+    public WindowInput(IWindowDevice? device = null) => _device = device ?? RaylibWindowDevice.Instance;
 
     /// <summary>Off while a bot plays: the mouse then moves nothing.</summary>
     public bool PointerEnabled { get; set; } = true;
@@ -26,15 +31,16 @@ internal sealed class WindowInput : IInputSource
     public void Poll(List<InputEvent> into)
     {
         FullscreenToggled = false;
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = _device.Focused;
+        var size = _device.ScreenSize;
         if (size != _lastSize && size.X >= 1 && size.Y >= 1)
         {
             _lastSize = size;
             into.Add(new InputEvent(InputEventKind.ScreenSize, size));
         }
-        var m = Raylib.GetMousePosition();
+        var m = _device.MousePosition;
         var p = new Vector2(m.X, size.Y - m.Y);
-        bool down = PointerEnabled && Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = PointerEnabled && focused && _device.MouseDown;
         if (!PointerEnabled) p = _lastMouse;
         if (down && !_down) into.Add(new InputEvent(InputEventKind.PointerDown, p));
         else if (p != _lastMouse && !(float.IsNaN(_lastMouse.X) && !down)) into.Add(new InputEvent(InputEventKind.PointerMove, p));
@@ -42,9 +48,9 @@ internal sealed class WindowInput : IInputSource
         _down = down;
         _lastMouse = p;
 
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        for (var rk = _device.NextKeyPressed(); rk != KeyboardKey.Null; rk = _device.NextKeyPressed())
         {
-            var rk = (KeyboardKey)k;
+            if (!focused) continue;
             if (rk == KeyboardKey.F11) FullscreenToggled = true;
             var key = Map(rk);
             if (key == Key.None) continue;
@@ -53,21 +59,12 @@ internal sealed class WindowInput : IInputSource
         }
         _released.Clear();
         foreach (var rk in _held)
-            if (!Raylib.IsKeyDown(rk)) _released.Add(rk);
+            if (!focused || !_device.IsKeyDown(rk)) _released.Add(rk);
         foreach (var rk in _released)
         {
             _held.Remove(rk);
             into.Add(new InputEvent(InputEventKind.KeyUp, p, Map(rk)));
         }
-    }
-
-    /// <summary>Lets go of everything (the window lost focus or was minimised).</summary>
-    public void ReleaseAll(List<InputEvent> into)
-    {
-        foreach (var rk in _held) into.Add(new InputEvent(InputEventKind.KeyUp, _lastMouse, Map(rk)));
-        _held.Clear();
-        if (_down) into.Add(new InputEvent(InputEventKind.PointerUp, _lastMouse));
-        _down = false;
     }
 
     public static Key Map(KeyboardKey k)
@@ -89,4 +86,29 @@ internal sealed class WindowInput : IInputSource
             _ => Key.None,
         };
     }
+}
+
+/// <summary>What the window reports of the mouse, the keys and itself, read once a frame (a stand-in in tests).</summary>
+internal interface IWindowDevice
+{
+    bool Focused { get; }
+    Vector2 ScreenSize { get; }
+    /// <summary>Pixels from the window's top-left corner, y down.</summary>
+    Vector2 MousePosition { get; }
+    bool MouseDown { get; }
+    /// <summary>The next key of the frame's pressed queue, <see cref="KeyboardKey.Null"/> when it is empty.</summary>
+    KeyboardKey NextKeyPressed();
+    bool IsKeyDown(KeyboardKey key);
+}
+
+internal sealed class RaylibWindowDevice : IWindowDevice
+{
+    public static readonly RaylibWindowDevice Instance = new();
+
+    public bool Focused => Raylib.IsWindowFocused();
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 }
