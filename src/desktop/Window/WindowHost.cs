@@ -9,7 +9,6 @@ using Vantor.Desktop.Rendering;
 using Vantor.Desktop.UI;
 using Vantor.Platform.Audio;
 using Vantor.Platform.Feedback;
-using Vantor.Platform.Input;
 using PCamera = Vantor.Platform.Rendering.Camera;
 
 namespace Vantor.Desktop.Window;
