@@ -21,7 +21,7 @@ public static class CrashHarness
             Kills = a.Int(0, 200),
             Modes = modes,
             Seed = a.IntOption("--seed", 1),
-            MaxLifeSeconds = a.DoubleOption("--max-life", 3.0),
+            MaxLifeSeconds = a.DoubleOption("--max-life", 6.0),
             Log = Console.Out,
         };
         Console.WriteLine($"crash-kill: {options.Kills} kills of {options.AppDll} on {dir}, modes {string.Join(", ", modes)}");

@@ -23,7 +23,7 @@ public sealed class CrashRun
         public IReadOnlyList<string>? Modes { get; init; }
         public int Seed { get; init; } = 1;
         /// <summary>Longest time a run lives before its kill; each run draws its moment uniformly below it.</summary>
-        public double MaxLifeSeconds { get; init; } = 3.0;
+        public double MaxLifeSeconds { get; init; } = 6.0;
         public TextWriter? Log { get; init; }
     }
 

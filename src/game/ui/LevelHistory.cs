@@ -6,7 +6,7 @@ namespace Vantor.UI;
 public readonly record struct LevelRecord(string Mode, int Level, GamePhase Result, int Reward);
 
 /// <summary>
-/// The levels finished in this run of the program, oldest first. The level-end screen appends one
+/// The levels finished in this run of the program (the last <see cref="MaxKept"/>), oldest first. The level-end screen appends one
 /// when it pays the reward; the state dump reads it.
 /// </summary>
 public static class LevelHistory
@@ -15,7 +15,14 @@ public static class LevelHistory
 
     public static IReadOnlyList<LevelRecord> All => Levels;
 
-    public static void Add(LevelRecord record) => Levels.Add(record);
+    /// <summary>The most levels kept: a run played for days would otherwise grow the list for ever.</summary>
+    public const int MaxKept = 1000;
+
+    public static void Add(LevelRecord record)
+    {
+        if (Levels.Count >= MaxKept) Levels.RemoveAt(0);
+        Levels.Add(record);
+    }
 
     internal static void ResetForTests() => Levels.Clear();
 

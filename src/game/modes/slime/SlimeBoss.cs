@@ -66,6 +66,9 @@ public sealed class SlimeBoss : Behaviour
     /// <summary>A bullet hit for <paramref name="d"/>: count it, and win the level once the damage reaches the hit points.</summary>
     public void OnHurt(float d)
     {
+        // Bullets still flying when the player falls must not win the lost level too: it would end twice
+        // and the second end's reward (score gain minus the first's) is negative.
+        if (GameManager.CurrentPhase != GamePhase.GAME) return;
         if (hp <= 0 || damage >= hp) return;
         damage += d;
         GameManager.Score += d;
