@@ -51,7 +51,7 @@ internal static class PancakeEffects
     public static ParticleSystem Confetti(Transform endCamera)
     {
         var go = new GameObject("Confetti", endCamera);
-        go.Transform.LocalPosition = new Vector3(0, -2.2f, 4.2f);
+        go.Transform.LocalPosition = new Vector3(0, -0.9f, 3.6f);
         go.Transform.LocalEulerAngles = new Vector3(-75, 0, 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Duration = 1f;

@@ -24,26 +24,24 @@ internal static class PancakeKitchen
     public static readonly Color Mint = Color.Hex("#8FD9BE");
     private static readonly Color MintDeep = Color.Hex("#6FC7A8");
 
-    /// <summary>Planks running across the view, each a slightly different tone, with a hair of a gap.</summary>
+    /// <summary>Planks running away from the camera, each its own tone with a wavy grain, a hair of a gap between.</summary>
     public static void Table()
     {
         var root = new GameObject("Table");
         root.Transform.Position = new Vector3(0, TableTop, 0);
-        Color[] tones = { Color.Hex("#C08652"), Color.Hex("#B27744"), Color.Hex("#C99260"), Color.Hex("#B9804D"), Color.Hex("#AC7241") };
-        const float plankDepth = 1.3f, thickness = 0.26f, width = 10f;
-        var mesh = Primitives.RoundedBox(new Vector3(width, thickness, plankDepth - 0.03f), 0.05f, 2);
-        var wood = new Material(Color.White, "Wood") { Gloss = 0.12f, Rim = 0.2f };
+        Color[] tones = { Color.Hex("#B97B48"), Color.Hex("#A86C3C"), Color.Hex("#C28552"), Color.Hex("#AF7342"), Color.Hex("#B87A47"), Color.Hex("#A5693A"), Color.Hex("#BE8150") };
+        const float plankWidth = 1.25f, thickness = 0.26f, length = 8f, back = -3.4f;
+        var wood = new Material(Color.White, "Wood") { Gloss = 0.15f, Rim = 0.2f };
+        float left = -plankWidth * tones.Length * 0.5f;
         for (int i = 0; i < tones.Length; i++)
         {
-            float z = -3.2f + plankDepth * (i + 0.5f);
-            var m = wood.Clone("Plank");
-            m.Color = tones[i];
-            RenderBuilder.Shape("Plank", mesh, m, root.Transform, new Vector3(0, -thickness * 0.5f, z));
+            var mesh = TableMeshes.Plank(plankWidth - 0.025f, length, thickness, tones[i], 101 + i);
+            RenderBuilder.Shape("Plank", mesh, wood, root.Transform, new Vector3(left + plankWidth * (i + 0.5f), -thickness * 0.5f, back + length * 0.5f));
         }
         // One collider for the whole top, so fallen pieces come to rest on it.
         var top = root.AddComponent<BoxCollider>();
-        top.Size = new Vector3(width, thickness, plankDepth * tones.Length);
-        top.Center = new Vector3(0, -thickness * 0.5f, -3.2f + plankDepth * tones.Length * 0.5f);
+        top.Size = new Vector3(plankWidth * tones.Length, thickness, length);
+        top.Center = new Vector3(0, -thickness * 0.5f, back + length * 0.5f);
     }
 
     /// <summary>

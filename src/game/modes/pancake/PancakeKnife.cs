@@ -14,16 +14,21 @@ namespace Vantor.Modes.Pancake;
 /// </summary>
 internal static class PancakeKnife
 {
-    private const float BladeHeight = 0.42f;
-    private const float BladeLength = 1.75f;
-    private const float BladeThickness = 0.025f;
+    private const float BladeHeight = 0.6f;
+    private const float BladeLength = 2.0f;
+    private const float BladeThickness = 0.03f;
     /// <summary>How far above the edge the knife still cuts: a quarter of the tallest stack plus a margin.</summary>
     private const float CutReach = 6f;
 
     public static Transform Build()
     {
         var knife = new GameObject("Knife");
-        var steel = new Material(Color.Hex("#DCE2EA"), "Steel") { Gloss = 0.95f, Rim = 0.6f, Emission = Color.Hex("#1A1C20") };
+        // Brushed steel: brighter along the spine, cooler towards the edge.
+        var steel = new Material(Color.White, "Steel")
+        {
+            Gloss = 0.95f, Rim = 0.6f, Emission = Color.Hex("#15171B"),
+            GradientTop = Color.Hex("#F4F7FA"), GradientBottom = Color.Hex("#AEB9C6"),
+        };
         var edge = new Material(Color.Hex("#F4F7FA"), "Edge") { Gloss = 1f, Rim = 0.7f };
         var wood = new Material(Color.Hex("#5A3A28"), "Handle") { Gloss = 0.35f };
         var brass = new Material(Color.Hex("#E8C26A"), "Rivet") { Gloss = 0.8f };
@@ -35,16 +40,16 @@ internal static class PancakeKnife
         RenderBuilder.Shape("Edge", Primitives.Box(BladeThickness * 0.6f, 0.035f, BladeLength * 0.98f), edge,
             knife.Transform, new Vector3(0, 0.02f, bladeMid));
         float heel = bladeMid - BladeLength * 0.5f;
-        RenderBuilder.Shape("Bolster", Primitives.RoundedBox(new Vector3(0.06f, 0.16f, 0.08f), 0.02f, 2), Material.Solid(Color.Hex("#A7B0BC")),
-            knife.Transform, new Vector3(0, BladeHeight - 0.1f, heel - 0.03f));
-        var handle = RenderBuilder.Shape("Handle", Primitives.RoundedBox(new Vector3(0.075f, 0.15f, 0.66f), 0.035f, 3), wood,
-            knife.Transform, new Vector3(0, BladeHeight - 0.1f, heel - 0.4f));
+        RenderBuilder.Shape("Bolster", Primitives.RoundedBox(new Vector3(0.07f, 0.2f, 0.09f), 0.025f, 2), Material.Solid(Color.Hex("#A7B0BC")),
+            knife.Transform, new Vector3(0, BladeHeight - 0.12f, heel - 0.03f));
+        var handle = RenderBuilder.Shape("Handle", Primitives.RoundedBox(new Vector3(0.09f, 0.18f, 0.78f), 0.04f, 3), wood,
+            knife.Transform, new Vector3(0, BladeHeight - 0.12f, heel - 0.45f));
         var rivet = Primitives.Sphere(8, 0.5f);
         for (int i = 0; i < 3; i++)
         {
-            float z = -0.22f + 0.22f * i;
-            RenderBuilder.Shape("Rivet", rivet, brass, handle.Transform, new Vector3(0.036f, 0, z), new Vector3(0.035f));
-            RenderBuilder.Shape("Rivet", rivet, brass, handle.Transform, new Vector3(-0.036f, 0, z), new Vector3(0.035f));
+            float z = -0.26f + 0.26f * i;
+            RenderBuilder.Shape("Rivet", rivet, brass, handle.Transform, new Vector3(0.044f, 0, z), new Vector3(0.04f));
+            RenderBuilder.Shape("Rivet", rivet, brass, handle.Transform, new Vector3(-0.044f, 0, z), new Vector3(0.04f));
         }
 
         // Kinematic: the finale's tween moves it down through the stack. Its collider is a thin slab that

@@ -21,6 +21,9 @@ public sealed class PancakeScene : IModeScene
     /// <summary>Where the look target starts: the first four items slide 0.3 above it, about a unit over the plate.</summary>
     internal static readonly Vector3 LookTargetStart = new(0, 0.8f, 0);
 
+    /// <summary>The play camera from the look target: in front and a little above, close enough that the ±1 swing just fits the width.</summary>
+    private static readonly Vector3 PlayOffset = new(0, 1.5f, -5.5f);
+
     public PancakeScene()
     {
         BotRegistry.Register(ModeId, style => new PancakeBot(style));
@@ -60,6 +63,7 @@ public sealed class PancakeScene : IModeScene
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
         m.confettiPs = PancakeEffects.Confetti(end.Transform);
+        end.GetComponent<EndFraming>()!.manager = m;
         // A gentler shake than the default 0.1: the whole stack scales about the plate, which moves the
         // simulated top items through each other; above about 0.02 the stack's order scrambled.
         m.scaleFactor = 0.02f;
@@ -85,7 +89,7 @@ public sealed class PancakeScene : IModeScene
     /// </summary>
     private static (GradientSky sky, VirtualCamera play, VirtualCamera end) Cameras(Transform lookTarget, Transform knife)
     {
-        var start = lookTarget.Position + new Vector3(0, 1.7f, -6.3f);
+        var start = lookTarget.Position + PlayOffset;
         var main = RenderBuilder.MainCamera(start, lookTarget.Position, 60f);
         var brain = main.GetComponent<CameraBrain>()!;
         brain.DefaultBlend = 1f;
@@ -97,8 +101,8 @@ public sealed class PancakeScene : IModeScene
         play.LookAt = lookTarget;
         // The look point sits a little under the target, so the stack fills the lower middle of the screen
         // and the sliding item the upper middle, clear of the HUD.
-        play.FollowOffset = new Vector3(0, 1.7f, -6.3f);
-        play.LookOffset = new Vector3(0, -0.55f, 0);
+        play.FollowOffset = PlayOffset;
+        play.LookOffset = new Vector3(0, -0.5f, 0);
         play.FollowDamping = 0.35f;
         play.Priority = 10;
 
@@ -106,10 +110,11 @@ public sealed class PancakeScene : IModeScene
         var end = endGo.AddComponent<VirtualCamera>();
         end.Follow = knife;
         end.LookAt = knife;
-        end.FollowOffset = new Vector3(2.9f, 1.1f, -4.6f);
-        end.LookOffset = new Vector3(0, -0.35f, 0);
-        end.FollowDamping = 0.3f;
+        end.FollowDamping = 0.4f;
         end.Priority = 20;
+        // Frames the whole stack when it comes on (the knife is where it starts by then).
+        var framing = endGo.AddComponent<EndFraming>();
+        framing.centre = new GameObject("StackCentre").Transform;
         endGo.SetActive(false);
         return (sky, play, end);
     }

@@ -54,7 +54,6 @@ internal static class StackItemMeshes
 
         var b = new MeshBuilder();
         var colours = new List<Vector4>();
-        var rng = new Hash(seed);
         int rows = profile.Count;
         for (int row = 0; row < rows; row++)
         {
@@ -66,13 +65,15 @@ internal static class StackItemMeshes
                 var n = Vector3.Normalize(new Vector3(n2.X * cos, n2.Y, n2.X * sin));
                 b.Vertex(new Vector3(r * cos, y, r * sin), n, new Vector2(0.5f + 0.5f * cos * r / radius, 0.5f + 0.5f * sin * r / radius));
                 var col = c;
-                // Browned patches and, for some kinds, berries: the griddle never colours evenly.
+                // Browned patches and, for some kinds, chips: the griddle never colours evenly. The
+                // spots follow the position, so the seam and the centre (one point, many vertices) agree.
+                float spot = Hash.At(r * cos, y, r * sin, seed);
                 if (top && row > 0)
                 {
-                    col = col.Shade(rng.Next(-0.12f, 0.06f));
-                    if (look.Speckle is { } speck && rng.Next(0f, 1f) < 0.12f) col = speck;
+                    col = col.Shade(-0.12f + 0.18f * spot);
+                    if (look.Speckle is { } speck && Speck(r * cos, r * sin, seed)) col = speck;
                 }
-                else col = col.Shade(rng.Next(-0.04f, 0.03f));
+                else if (row > 0) col = col.Shade(-0.04f + 0.07f * spot);
                 colours.Add(col.ToVector4());
             }
         }
@@ -129,7 +130,6 @@ internal static class StackItemMeshes
 
         var b = new MeshBuilder();
         var colours = new List<Vector4>();
-        var rng = new Hash(seed);
         int m = outline.Length;
         foreach (var (scale, y, up, c, crumb) in rings)
         {
@@ -140,7 +140,8 @@ internal static class StackItemMeshes
                 var n = Vector3.Normalize(new Vector3(side.X, up, side.Y));
                 b.Vertex(new Vector3(p.X, y, p.Y), n, new Vector2(0.5f + p.X / width, 0.5f + p.Y / depth));
                 // Crumb is airy and uneven; crust is darker where the oven was hotter.
-                var col = crumb ? c.Shade(rng.Next(-0.07f, 0.04f)) : c.Shade(rng.Next(-0.1f, 0.05f));
+                float spot = scale == 0f ? 0.6f : Hash.At(p.X, y, p.Y, seed);
+                var col = crumb ? c.Shade(-0.07f + 0.11f * spot) : c.Shade(-0.1f + 0.15f * spot);
                 colours.Add(col.ToVector4());
             }
         }
@@ -193,6 +194,17 @@ internal static class StackItemMeshes
         return pts.ToArray();
     }
 
+    /// <summary>Whether a top vertex is a chip or a berry: a sparse scatter of points, stable for the kind.</summary>
+    private static bool Speck(float x, float z, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)seed * 2654435761u ^ (uint)MathF.Round(x * 997f) * 73856093u ^ (uint)MathF.Round(z * 991f) * 83492791u;
+            h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+            return (h & 1023) < 70 && x * x + z * z > 0.01f;
+        }
+    }
+
     /// <summary>Moves the vertices so the middle of the bounds is the origin.</summary>
     private static Mesh Recentre(Mesh mesh)
     {
@@ -204,17 +216,19 @@ internal static class StackItemMeshes
         return mesh;
     }
 
-    /// <summary>A small fixed hash sequence, so each kind of item always gets the same spots.</summary>
-    private struct Hash
+    /// <summary>
+    /// A smooth value in [0, 1] over the surface (a few crossed waves, their phases from the seed), so
+    /// each kind gets its own soft patches, broad enough not to streak between neighbouring vertices.
+    /// </summary>
+    private static class Hash
     {
-        private uint _s;
-
-        public Hash(int seed) => _s = (uint)seed * 2654435761u | 1u;
-
-        public float Next(float min, float max)
+        public static float At(float x, float y, float z, int seed)
         {
-            _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5;
-            return min + (max - min) * ((_s >> 8) * (1f / 16777216f));
+            float p = seed * 1.618f;
+            float v = MathF.Sin(7.1f * x + 2.3f * y + p) * MathF.Sin(6.3f * z - 1.7f * y + 2.1f * p)
+                + 0.6f * MathF.Sin(11.7f * x - 9.1f * z + 3.3f * p)
+                + 0.4f * MathF.Sin(4.2f * (x + z) + 5.1f * p);
+            return Math.Clamp(0.5f + v / 4f, 0f, 1f);
         }
     }
 }

@@ -21,20 +21,21 @@ internal static class StackItemTemplates
     private const float BreadWidth = 1.0f;
     private const float BreadDepth = 0.96f;
 
-    /// <summary>Pushes the two halves apart a little faster than the default, so the cut reads from the end camera.</summary>
-    private const float CutForce = 1.4f;
+    /// <summary>Pushes the two halves apart much faster than the default: they must slide clear of the items they lie between, or the cut stack just stands there.</summary>
+    private const float CutForce = 3.5f;
 
     public static GameObject[] Pancakes() => new[]
     {
+        // Golden brown on the griddle sides, a paler golden ring where the batter spread thin at the rim.
         Pancake("Pancake", 0.55f, PancakeThickness, new PancakeLook(
-            Centre: Color.Hex("#C47A2C"), Top: Color.Hex("#D69242"), Rim: Color.Hex("#F0C47C"),
-            Side: Color.Hex("#F7DDA4"), Bottom: Color.Hex("#C98334")), Color.Hex("#F6D58E"), 11),
+            Centre: Color.Hex("#BF7028"), Top: Color.Hex("#D08A3C"), Rim: Color.Hex("#F2C77E"),
+            Side: Color.Hex("#EDBD6E"), Bottom: Color.Hex("#B96B26")), Color.Hex("#F6D58E"), 11),
         Pancake("ButtermilkPancake", 0.53f, PancakeThickness * 1.15f, new PancakeLook(
-            Centre: Color.Hex("#D48F3E"), Top: Color.Hex("#E0A556"), Rim: Color.Hex("#F5D394"),
-            Side: Color.Hex("#FAE6B8"), Bottom: Color.Hex("#D39545")), Color.Hex("#FAE2A6"), 23),
-        Pancake("BlueberryPancake", 0.55f, PancakeThickness, new PancakeLook(
-            Centre: Color.Hex("#C27B30"), Top: Color.Hex("#D49146"), Rim: Color.Hex("#EFC27C"),
-            Side: Color.Hex("#F6DBA2"), Bottom: Color.Hex("#C47F33"), Speckle: Color.Hex("#4A4F9E")), Color.Hex("#F3D28C"), 37),
+            Centre: Color.Hex("#CC843A"), Top: Color.Hex("#DB9C50"), Rim: Color.Hex("#F6D494"),
+            Side: Color.Hex("#F1C982"), Bottom: Color.Hex("#C47C34")), Color.Hex("#FAE2A6"), 23),
+        Pancake("ChocolateChipPancake", 0.55f, PancakeThickness, new PancakeLook(
+            Centre: Color.Hex("#BD742C"), Top: Color.Hex("#CF8C42"), Rim: Color.Hex("#F0C47A"),
+            Side: Color.Hex("#EBBA6C"), Bottom: Color.Hex("#B56A27"), Speckle: Color.Hex("#6B3F25")), Color.Hex("#F3D28C"), 37),
     };
 
     public static GameObject[] Breads() => new[]
@@ -83,7 +84,8 @@ internal static class StackItemTemplates
         body.CollisionDetection = CollisionDetectionMode.Continuous;
         go.AddComponent<Sanwich>();
         var cut = go.AddComponent<CuttableObject>();
-        cut.capMaterial = new Material(capColour, capName) { Gloss = 0.05f, Rim = 0.15f };
+        // A little glow of its own, so a cut face turned away from the light still reads as crumb, not grey.
+        cut.capMaterial = new Material(capColour, capName) { Gloss = 0.05f, Rim = 0.15f, Emission = capColour * 0.22f };
         // Cut across x, so the camera sees the halves part left and right.
         cut.dir = 1;
         cut.force = CutForce;

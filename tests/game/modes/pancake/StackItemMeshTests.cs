@@ -11,7 +11,7 @@ namespace Vantor.Tests.Game.Modes.Pancake;
 [Collection("Engine")]
 public sealed class StackItemMeshTests
 {
-    public static TheoryData<string> Kinds() => new() { "WhiteBread", "WholeWheatBread", "Toast", "Pancake", "ButtermilkPancake", "BlueberryPancake" };
+    public static TheoryData<string> Kinds() => new() { "WhiteBread", "WholeWheatBread", "Toast", "Pancake", "ButtermilkPancake", "ChocolateChipPancake" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
