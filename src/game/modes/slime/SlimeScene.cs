@@ -91,6 +91,10 @@ public sealed class SlimeScene : IModeScene
         boss.dura1 = BossSideways;
         boss.dura2 = BossSlowest;
         boss.collideForce = 3f;
+        // Its hit points until the entrance is over, when the manager gives it the level's. Hits
+        // during the entrance count against this; at the default 100 a fully upgraded blaster
+        // (ten bullets twenty times a second) would win the level before the boss had even arrived.
+        boss.hp = 1e6f;
         manager.SlimeBoss = boss;
 
         var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder);
