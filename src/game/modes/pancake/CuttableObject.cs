@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Geometry.Slicing;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
+using Vantor.Platform.Timing;
 
 namespace Vantor.Modes.Pancake;
 
@@ -30,6 +32,7 @@ public sealed class CuttableObject : Behaviour
     private Rigidbody? rb;
     private float minSize1 = 0.3f;
     private float minSize2 = 0.35f;
+    private static int _lastSquishFrame = -1;
 
     /// <summary>Not read; kept with the other tuning values.</summary>
     internal float Hp => hp;
@@ -58,6 +61,12 @@ public sealed class CuttableObject : Behaviour
             Push(pieces[0], new Vector3(-force, 0, 0));
             Push(pieces[1], new Vector3(force, 0, 0));
             if (PancakeGameManager.TryGet(out var manager)) manager.CutCount++;
+            // Many items are cut in a few frames: one soft squish a frame is enough.
+            if (_lastSquishFrame != Time.frameCount)
+            {
+                _lastSquishFrame = Time.frameCount;
+                AudioOutput.PlayOneShot(AudioClip.Splat, 0.45f, 1.1f + 0.02f * (Time.frameCount % 10));
+            }
         }
         GameObject.Destroy(this);
     }

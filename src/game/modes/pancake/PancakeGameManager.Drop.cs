@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Feedback;
 using Vantor.Platform.Timing;
 using Vantor.UI;
@@ -21,6 +22,7 @@ public sealed partial class PancakeGameManager
         // Carried by the manager until now; from here on physics has it, starting from rest.
         if (BodyOf(item) is { } body) body.IsKinematic = false;
         pancakePart = null;
+        AudioOutput.PlayOneShot(AudioClip.Whoosh, 0.35f, 1.4f);
         StartCoroutine(DropPancakeCO());
     }
 
@@ -72,11 +74,14 @@ public sealed partial class PancakeGameManager
                 hud.ShowCountDown(2f, combo);
             }
             Haptics.Pulse(HapticKind.MediumImpact);
+            // The chime climbs with the streak, so a long run sounds like one.
+            AudioOutput.PlayOneShot(AudioClip.Perfect, 0.9f, 1f + 0.04f * Math.Min(combo - 2, 12));
         }
         else
         {
             combo = 1;
             Haptics.Pulse(HapticKind.Selection);
+            AudioOutput.PlayOneShot(AudioClip.Hit, 0.7f, 0.8f);
         }
         GameManager.Score += combo;
     }

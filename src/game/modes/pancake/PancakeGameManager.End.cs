@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Timing;
 using Vantor.Platform.Tweens;
 using Vantor.UI;
@@ -19,6 +20,7 @@ public sealed partial class PancakeGameManager
         {
             knife.GameObject.SetActive(true);
             knife.Position += knife.Up * (height - knife.Position.Y);
+            AudioOutput.PlayOneShot(AudioClip.Whoosh, 0.8f, 0.75f);
         }
     }
 
