@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Animation;
 using Vantor.Platform.Feedback;
 using Vantor.Platform.Physics;
@@ -70,6 +71,8 @@ public sealed class Player : Behaviour
         lastShoot = now;
         var origin = shootPos?.Position ?? Transform.Position;
         var offsets = (bulletPerShoot & 1) == 1 ? bulletsPos1 : bulletsPos2;
+        // A soft pop that climbs a little in pitch with the volley's size.
+        AudioOutput.PlayOneShot(AudioClip.Shot, 0.3f, 1f + 0.03f * bulletPerShoot);
         var pool = GoPool.Instance;
         for (int i = 0; i < bulletPerShoot; i++)
         {
@@ -95,6 +98,8 @@ public sealed class Player : Behaviour
     {
         Haptics.Pulse(HapticKind.Selection);
         coin.SetActive(false);
+        SlimeRunLog.CoinPicked();
+        AudioOutput.PlayOneShot(AudioClip.Coin, 0.8f);
         var pos = coin.Transform.Position;
         int value = GameManager.CoinValue;
         var hud = InGameUI.Instance;
@@ -115,6 +120,7 @@ public sealed class Player : Behaviour
         }
         if (slideMove is not null) slideMove.Enabled = false;
         animator?.SetTrigger("Die");
+        AudioOutput.PlayOneShot(AudioClip.Lose, 0.9f);
         GameManager.ChangePhase(GamePhase.FAILURE);
     }
 }

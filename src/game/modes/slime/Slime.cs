@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Core;
 using Vantor.Platform.Feedback;
 using Vantor.Platform.Physics;
@@ -81,6 +82,8 @@ public sealed class Slime : Behaviour
         if (hp <= 0) return;
         GameManager.Score += damage;
         hp -= damage;
+        // Bigger slimes answer a hit in a deeper voice.
+        if (damage > 0) AudioOutput.PlayOneShot(AudioClip.Hit, 0.35f, 1.25f - 0.12f * size);
         if (hp < 1)
         {
             hp = 0;
@@ -127,6 +130,8 @@ public sealed class Slime : Behaviour
             psSplat.Play();
         }
         SlimeGameManager.Instance.OnSlimeDie(this);
+        SlimeRunLog.Burst();
+        AudioOutput.PlayOneShot(AudioClip.Splat, 0.8f, 1.2f - 0.1f * size);
         if (Rand.Range(0f, 1f) <= coinRate)
         {
             var coin = GoPool.Instance.GetGO(1, false);

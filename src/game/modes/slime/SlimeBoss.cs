@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Core;
 using Vantor.Platform.Feedback;
 using Vantor.Platform.Scenes;
@@ -72,10 +73,14 @@ public sealed class SlimeBoss : Behaviour
         if (hp <= 0 || damage >= hp) return;
         damage += d;
         GameManager.Score += d;
+        AudioOutput.PlayOneShot(AudioClip.Hit, 0.45f, 0.7f);
         if (damage >= hp)
         {
             hp = 0;
             Haptics.Pulse(HapticKind.MediumImpact);
+            SlimeRunLog.BossDefeated();
+            AudioOutput.PlayOneShot(AudioClip.Splat, 1f, 0.6f);
+            AudioOutput.PlayOneShot(AudioClip.Win, 0.9f);
             GameManager.ChangePhase(GamePhase.SUCCESS);
             GameObject.SetActive(false);
         }

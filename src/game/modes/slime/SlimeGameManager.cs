@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Core;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
@@ -96,6 +97,7 @@ public sealed partial class SlimeGameManager : ModeManagerBase<SlimeGameManager>
         slime.maxHp = hp;
         slime.OnSpawn(materials[Rand.Range(0, materials.Length)]);
         slimes.Add(slime);
+        SlimeRunLog.Spawned();
         if (slimeLeft == 6 && itemCount == 0) StartCoroutine(GenerateItemCO());
         return slime;
     }
@@ -152,6 +154,7 @@ public sealed partial class SlimeGameManager : ModeManagerBase<SlimeGameManager>
             var roulette = RouletteUI.Instance;
             roulette.GameObject.SetActive(true);
             roulette.Spin();
+            SlimeRunLog.RouletteSpun();
         }
         else GameManager.Score = 0;
     }
@@ -168,6 +171,8 @@ public sealed partial class SlimeGameManager : ModeManagerBase<SlimeGameManager>
             if (p.Y < FreezeLiftY) s.MoveTo(new Vector3(p.X, FreezeLiftY, p.Z));
         }
         StartCoroutine(FreezeCO());
+        SlimeRunLog.Froze();
+        AudioOutput.PlayOneShot(AudioClip.Perfect, 0.8f, 1.3f);
     }
 
     private IEnumerator FreezeCO()

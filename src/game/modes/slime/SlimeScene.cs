@@ -16,7 +16,11 @@ public sealed class SlimeScene : IModeScene
 {
     public const string ModeId = "slime";
 
-    public SlimeScene() => BotRegistry.Register(ModeId, style => new SlimeBot(style));
+    public SlimeScene()
+    {
+        BotRegistry.Register(ModeId, style => new SlimeBot(style));
+        GameStateReport.AddModeReport(ModeId, SlimeRunLog.Report);
+    }
 
     public string Id => ModeId;
 
