@@ -22,7 +22,6 @@ public sealed class Bullet : Behaviour
     public float collideOffset = 0.15f;
     public LayerMask hitLayers = ~0;
 
-    private bool _firstActivationDone;
     private Rigidbody? _rb;
     private SphereCollider? _sphere;
 
@@ -32,11 +31,9 @@ public sealed class Bullet : Behaviour
         _sphere = GetComponent<SphereCollider>();
     }
 
-    protected override void OnEnable()
+    protected override void Start()
     {
-        // Only the first time the bullet comes out of the pool, not on every reuse.
-        if (_firstActivationDone) return;
-        _firstActivationDone = true;
+        // Once, the first time the bullet is out (and placed at the muzzle), not on every reuse.
         projectileParticle?.Play();
         if (muzzleParticle is not null)
         {

@@ -7,9 +7,9 @@ namespace Vantor.Modes.Slime;
 /// <summary>A slime turns icy while the freeze holds every slime still, and warms back to its skin after.</summary>
 public sealed class FrostLook : Behaviour
 {
-    public static readonly Color Frost = Color.Hex("#CFF3FF");
+    public static readonly Color Frost = Color.Hex("#6FD3FF");
     /// <summary>How much of the frost colour a frozen slime takes.</summary>
-    public float amount = 0.6f;
+    public float amount = 0.75f;
 
     private MeshRenderer? _renderer;
     private Material? _own;

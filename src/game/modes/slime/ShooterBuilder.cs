@@ -53,6 +53,9 @@ internal static class ShooterBuilder
         var (gun, muzzle, rightGrip, leftGrip) = Blaster(character.Transform);
         player.gun = gun;
         player.shootPos = muzzle;
+        var fx = gun.AddComponent<BlasterFx>();
+        fx.player = player;
+        fx.flash = SlimeEffects.Muzzle(muzzle);
         var aim = character.AddComponent<ShooterAnim>();
         aim.myAnimator = rig.Animator;
         aim.IK_rightHandTarget = rightGrip;
