@@ -52,6 +52,14 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     /// <summary>Step the solver on several threads (the result is the same either way).</summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>
+    /// Fewer awake bodies than this step on the calling thread even when <see cref="MultiThreaded"/>:
+    /// waking the library's workers costs more than they save on a light step. Measured with the
+    /// bench's perf-logic: a headless pancake level ran 2.3 times faster on one thread (and used a
+    /// ninth of the processor time), the 150-item knife finale twice as fast on many.
+    /// </summary>
+    public int MultiThreadMinBodies { get; set; } = 100;
+
     /// <summary>Solver passes per step; more keep stacks and joints stiffer.</summary>
     public int SubstepCount
     {
@@ -115,7 +123,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
-        try { _world.Step(dt, MultiThreaded); }
+        try { _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
         finally { _stepping = false; }
         WakeStruck();
         ProjectJoints();

@@ -204,6 +204,7 @@ public sealed class BodyAndQueryTests
         {
             using var f = new PhysicsFixture(seed: 7);
             f.World.MultiThreaded = multi;
+            f.World.MultiThreadMinBodies = 0;
             Floor();
             var bodies = new List<Rigidbody>();
             for (int i = 0; i < 40; i++)
