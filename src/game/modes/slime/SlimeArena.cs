@@ -25,7 +25,7 @@ internal static class SlimeArena
         go.Transform.Position = new Vector3(0, -2f, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(60, 4, 12);
         var ledge = SlimeArt.Gradient(Color.Hex("#5DBB7A"), Color.Hex("#9BE3A8"), 0.15f);
-        RenderBuilder.Shape("Ledge", Primitives.RoundedBox(new Vector3(30, 7f, 3.4f), 0.6f, 4), ledge, go.Transform, new Vector3(0, -1.5f, 0.5f));
+        RenderBuilder.Shape("Ledge", Primitives.RoundedBox(new Vector3(30, 7f, 3.4f), 0.6f, 3), ledge, go.Transform, new Vector3(0, -1.5f, 0.5f));
         // A lighter lip along the front edge, where the soft ledge rounds over, and a row of candy studs under it.
         RenderBuilder.Shape("Lip", Primitives.Capsule(0.28f, 30f, 12), SlimeArt.Matte(Color.Hex("#C6F2CF")), go.Transform,
             new Vector3(0, 1.86f, -1.15f), null, new Vector3(0, 0, 90));
@@ -43,7 +43,7 @@ internal static class SlimeArena
         go.AddComponent<BoxCollider>().Size = new Vector3(blockWidth * 2, 44, 12);
         float inner = -side * blockWidth;
         var back = SlimeArt.Gradient(Color.Hex("#B9A6EC"), Color.Hex("#DCD0FA"), 0.1f);
-        RenderBuilder.Shape("Block", Primitives.RoundedBox(new Vector3(blockWidth * 2, 44, 3), 0.7f, 4), back, go.Transform, new Vector3(0, 0, 1.6f));
+        RenderBuilder.Shape("Block", Primitives.RoundedBox(new Vector3(blockWidth * 2, 44, 3), 0.7f, 2), back, go.Transform, new Vector3(0, 0, 1.6f));
         const float r = 0.62f;
         var pillarX = inner + side * r;
         var pillar = SlimeArt.Gradient(Color.Hex("#F7A8C4"), Color.Hex("#FFD3E2"), 0.45f);
@@ -53,7 +53,7 @@ internal static class SlimeArena
         for (int i = 0; i < 9; i++)
         {
             float y = -9.2f + i * 2.6f;
-            RenderBuilder.Shape("Band", Primitives.Cylinder(20, 0.5f, 2f), band, go.Transform, new Vector3(pillarX, y, 0.05f), new Vector3(2 * r + 0.14f, 0.09f, 2 * r + 0.14f));
+            RenderBuilder.Shape("Band", Primitives.Cylinder(16, 0.5f, 2f), band, go.Transform, new Vector3(pillarX, y, 0.05f), new Vector3(2 * r + 0.14f, 0.09f, 2 * r + 0.14f));
             RenderBuilder.Shape("Stud", Primitives.Sphere(10), gem, go.Transform, new Vector3(pillarX, y + 1.3f, -r + 0.02f), new Vector3(0.22f));
         }
         // The pillar's foot on the floor ledge.
@@ -104,9 +104,9 @@ internal static class SlimeArena
         var root = new GameObject("Enviroments");
         var hillNear = SlimeArt.Matte(Color.Hex("#9EDFB8"));
         var hillFar = SlimeArt.Matte(Color.Hex("#BDE8D5"));
-        RenderBuilder.Shape("Hill", Primitives.Sphere(24), hillFar, root.Transform, new Vector3(-9, -3, 30), new Vector3(26, 14, 6));
-        RenderBuilder.Shape("Hill", Primitives.Sphere(24), hillFar, root.Transform, new Vector3(12, -4, 32), new Vector3(30, 15, 6));
-        RenderBuilder.Shape("Hill", Primitives.Sphere(24), hillNear, root.Transform, new Vector3(2, -5, 24), new Vector3(24, 11, 6));
+        RenderBuilder.Shape("Hill", Primitives.Sphere(16), hillFar, root.Transform, new Vector3(-9, -3, 30), new Vector3(26, 14, 6));
+        RenderBuilder.Shape("Hill", Primitives.Sphere(16), hillFar, root.Transform, new Vector3(12, -4, 32), new Vector3(30, 15, 6));
+        RenderBuilder.Shape("Hill", Primitives.Sphere(16), hillNear, root.Transform, new Vector3(2, -5, 24), new Vector3(24, 11, 6));
         var cloud = SlimeArt.Matte(Color.Hex("#FFFFFF")).Clone("Cloud");
         cloud.Rim = 0.6f;
         Cloud(root.Transform, cloud, new Vector3(-5.5f, 15.5f, 20), 1.3f);
@@ -120,9 +120,9 @@ internal static class SlimeArena
         var c = new GameObject("Cloud", parent);
         c.Transform.Position = at;
         c.Transform.LocalScale = new Vector3(scale);
-        RenderBuilder.Shape("Puff", Primitives.Sphere(16), m, c.Transform, new Vector3(0, 0, 0), new Vector3(2.4f, 1.6f, 1.2f));
-        RenderBuilder.Shape("Puff", Primitives.Sphere(16), m, c.Transform, new Vector3(-1.3f, -0.3f, 0.1f), new Vector3(1.7f, 1.2f, 1.1f));
-        RenderBuilder.Shape("Puff", Primitives.Sphere(16), m, c.Transform, new Vector3(1.4f, -0.25f, 0.1f), new Vector3(1.9f, 1.3f, 1.1f));
+        RenderBuilder.Shape("Puff", Primitives.Sphere(12), m, c.Transform, new Vector3(0, 0, 0), new Vector3(2.4f, 1.6f, 1.2f));
+        RenderBuilder.Shape("Puff", Primitives.Sphere(12), m, c.Transform, new Vector3(-1.3f, -0.3f, 0.1f), new Vector3(1.7f, 1.2f, 1.1f));
+        RenderBuilder.Shape("Puff", Primitives.Sphere(12), m, c.Transform, new Vector3(1.4f, -0.25f, 0.1f), new Vector3(1.9f, 1.3f, 1.1f));
     }
 
     /// <summary>Key light from the upper left and in front, a cool ambient, and little fog: the arena is near.</summary>

@@ -31,9 +31,11 @@ public sealed class SlimeScene : IModeScene
     public static readonly Vector2 BossHeights = new(9.5f, 12.5f);
 
     /// <summary>
-    /// Sideways moves take 1.1 to 2 s and each vertical move 2 s: a cycle of about 7 s, so one new
-    /// slime every 7 s. On level 3 (36 boss hit points against 3 shots a second at the first upgrade
-    /// level) the fight lasts about 20 s: three or four slimes, enough to dodge, too few to bury the shooter.
+    /// Sideways moves take 1.1 to 3 s and each vertical move 3 s: a cycle of about 10 s, one new
+    /// slime each. On level 3 (36 boss hit points against 3 shots a second at the first upgrade
+    /// level, and slimes in the way taking some of them) the fight lasts about 20 s: two or three
+    /// slimes, or four or five after splits, enough to dodge, too few to bury the shooter. With a
+    /// 2 s vertical move (a 7 s cycle) the winning bot lost level 3 on more than half its tries.
     /// </summary>
     public static readonly Vector2 BossSideways = new(1.1f, 0f);
     public static readonly Vector2 BossSlowest = new(3f, 0f);
@@ -43,7 +45,7 @@ public sealed class SlimeScene : IModeScene
         SlimeLayers.Configure();
         var bullet = ShooterBuilder.BulletTemplate();
         var coin = SlimeProps.CoinTemplate();
-        var screens = SharedScreensBuilder.Build(scene, new ModeUiOptions
+        SharedScreensBuilder.Build(scene, new ModeUiOptions
         {
             UpgradePanel = true,
             Roulette = true,
@@ -51,13 +53,13 @@ public sealed class SlimeScene : IModeScene
             HandMotion = "right",
             // Kind 0 the shots, kind 1 the coins a slime leaves, kind 2 the HUD's coin flight.
             PoolTemplates = new GameObject?[] { bullet, coin, null },
-            // No shots made ahead: a bullet flashes its muzzle effect the first time it comes out, so each
-            // must first come out at the muzzle. A few coins.
-            PoolCounts = new[] { 0, 6 },
+            // Shots made ahead for about a second and a half of fire at the first speeds, so the first
+            // volleys allocate nothing; the pool grows past that when upgrades fire more. A few coins.
+            PoolCounts = new[] { 30, 6 },
         });
 
-        var camera = SlimeArena.Lighting();
-        var floor = SlimeArena.Floor();
+        SlimeArena.Lighting();
+        SlimeArena.Floor();
         var manager = new GameObject("SlimeGameManager").AddComponent<SlimeGameManager>();
         manager.blockWidth = 5f;
         manager.leftBlock = SlimeArena.Wall("LeftWall", -1, manager.blockWidth);
@@ -68,8 +70,6 @@ public sealed class SlimeScene : IModeScene
         manager.enviroments = SlimeArena.Scenery();
         manager.materialsSky = SlimeArt.Skies();
         manager.fogColors = SlimeArt.FogColors();
-        _ = floor;
-        _ = camera;
 
         // Every live slime sits under this object; its one pass per physics step keeps ten slimes cheap.
         var solverGo = new GameObject("SoftBodySolver");
@@ -83,8 +83,11 @@ public sealed class SlimeScene : IModeScene
         manager.items = new[] { SlimeProps.FreezeItemTemplate() };
         // Six, not the default ten: only then does the freeze item come, from the second level on.
         manager.maxSlimeCountPerLevel = 6;
+        // The item drifts across at 2 units a second, so it stays in reach of the shots for a couple of
+        // seconds; a freeze of 5 s is long enough to put a good dent in the boss, short enough to stay a treat.
         manager.initSpeed = 2f;
         manager.freezeTime = 5f;
+        // The boss's hit points already grow by a tenth a level on top of the level itself; no extra multiplier.
         manager.hpBase = 1;
         manager.confettiPs = SlimeEffects.Confetti();
 
@@ -104,6 +107,5 @@ public sealed class SlimeScene : IModeScene
         var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder);
         manager.freezeUi = SlimeOverlays.FreezeOverlay(overlays);
         manager.BossUI = SlimeOverlays.BossBanner(overlays);
-        _ = screens;
     }
 }
