@@ -29,7 +29,7 @@ public sealed class CrashRun
 
     public sealed class Report
     {
-        public int Runs, Kills, CorruptFiles, BadValueFiles, EarlyExits, LossBeyondLastSecond, WentBackwards, KillsMidSave, Saves;
+        public int Runs, Kills, CorruptFiles, BadValueFiles, EarlyExits, LossBeyondLastSecond, WentBackwards, KillsMidSave, KillsThatLostChanges, Saves;
         public int LargestLevelLoss, LargestCoinLoss;
         public int FinalLevel, FinalCoins;
         public double Seconds;
@@ -39,7 +39,7 @@ public sealed class CrashRun
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"runs {Runs}, kills {Kills}, corrupt files {CorruptFiles}, files with impossible values {BadValueFiles}, early exits {EarlyExits}, " +
-            $"losses beyond the last second {LossBeyondLastSecond}, went backwards {WentBackwards}, largest loss {LargestLevelLoss} levels / {LargestCoinLoss} coins, " +
+            $"losses beyond the last second {LossBeyondLastSecond}, went backwards {WentBackwards}, kills that lost unsaved changes {KillsThatLostChanges}, largest loss {LargestLevelLoss} levels / {LargestCoinLoss} coins, " +
             $"kills that left a half-written temp file {KillsMidSave}, saves seen {Saves}, final level {FinalLevel} coins {FinalCoins}, {Seconds:0.0} s");
     }
 
@@ -85,6 +85,7 @@ public sealed class CrashRun
             int levelLoss = hadLevel - after.LevelValue, coinLoss = hadCoins - after.CoinsValue;
             report.LargestLevelLoss = Math.Max(report.LargestLevelLoss, levelLoss);
             report.LargestCoinLoss = Math.Max(report.LargestCoinLoss, coinLoss);
+            if (levelLoss > 0 || coinLoss > 0) report.KillsThatLostChanges++;
             // The file may miss at most what changed in the last save window: it must hold at least the settled values.
             if (after.LevelValue < Math.Min(settledLevel, hadLevel) || after.CoinsValue < Math.Min(settledCoins, hadCoins))
             {

@@ -14,7 +14,14 @@ public static class PancakeRunLog
 
     public static IReadOnlyList<Level> Levels => Finished;
 
-    internal static void Add(Level level) => Finished.Add(level);
+    /// <summary>The most levels kept, as for the run's level record: a run played for days must not grow it for ever.</summary>
+    public const int MaxKept = Vantor.UI.LevelHistory.MaxKept;
+
+    internal static void Add(Level level)
+    {
+        if (Finished.Count >= MaxKept) Finished.RemoveAt(0);
+        Finished.Add(level);
+    }
 
     internal static void Report(IDictionary<string, object?> into)
     {
