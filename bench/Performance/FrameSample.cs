@@ -14,6 +14,8 @@ internal sealed class FrameSample
 {
     public double[] Engine = Array.Empty<double>();
     public double[] Bare = Array.Empty<double>();
+    /// <summary>The physics part of each engine frame.</summary>
+    public double[] Physics = Array.Empty<double>();
     public double BytesPerFrame;
     public int Bodies;
 
@@ -26,7 +28,8 @@ internal sealed class FrameSample
         var world = host.Engine.HasService<PhysicsWorld>() ? host.Engine.Service<PhysicsWorld>() : null;
         if (world is not null && Threads is { } mt) world.MultiThreaded = mt;
         var rec = withBaseline && world is not null ? PhysicsRecording.Begin(world) : null;
-        var s = new FrameSample { Engine = new double[frames] };
+        var s = new FrameSample { Engine = new double[frames], Physics = new double[frames] };
+        var clock = PhysicsClock.Install(host.Engine);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytes = 0;
@@ -39,9 +42,11 @@ internal sealed class FrameSample
             long t1 = Stopwatch.GetTimestamp();
             bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
             s.Engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            s.Physics[i] = clock?.Take() ?? 0;
             if (rec is not null) rec.Record(world!);
         }
         s.BytesPerFrame = bytes / (double)frames;
+        clock?.Uninstall(host.Engine);
         if (rec is null) return s;
         using var bare = new BarePhysics(rec);
         s.Bodies = bare.BodyCount;

@@ -17,6 +17,8 @@ internal static class LogicHarness
     {
         int items = args.Int("--items", 150);
         yield return new("demo scene", 1200, () => new DemoMoment());
+        int slimes = args.Int("--slimes", 24);
+        yield return new($"slime: {slimes} slimes, 200-bullet stream, boss roaming", 600, () => new SlimeMoment(slimes));
         yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
     }
@@ -27,13 +29,13 @@ internal static class LogicHarness
         int runs = args.Runs(5);
         FrameSample.Threads = args.Text("--threads") switch { "single" => false, "multi" => true, _ => null };
         var report = new Report($"Logic + physics per frame, headless ({runs} runs each)",
-            "moment", "median ms", "p99 ms", "bytes/frame", "bare Jitter2 median ms", "bare p99 ms", "ratio (median)", "bodies");
+            "moment", "median ms", "p99 ms", "physics median ms", "bytes/frame", "bare Jitter2 median ms", "bare p99 ms", "ratio (median)", "bodies");
         foreach (var c in Cases(args))
         {
             if (!args.Wants(c.Name)) continue;
             var row = Measure(c, runs);
             bool bare = row.Bodies > 0;
-            report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Bytes.ToString(), bare ? row.BareMedian.ToString() : "—", bare ? row.BareP99.ToString() : "—",
+            report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Physics.ToString(), row.Bytes.ToString(), bare ? row.BareMedian.ToString() : "—", bare ? row.BareP99.ToString() : "—",
                 bare ? row.Ratio + "×" : "—", row.Bodies.ToString());
             Console.Error.WriteLine($"done: {c.Name}");
         }
@@ -42,19 +44,20 @@ internal static class LogicHarness
         report.Print(argv);
     }
 
-    public sealed record Row(Stats.Summary Median, Stats.Summary P99, Stats.Summary Bytes, Stats.Summary BareMedian, Stats.Summary BareP99, Stats.Summary Ratio, int Bodies);
+    public sealed record Row(Stats.Summary Median, Stats.Summary P99, Stats.Summary Physics, Stats.Summary Bytes, Stats.Summary BareMedian, Stats.Summary BareP99, Stats.Summary Ratio, int Bodies);
 
     public static Row Measure(Case c, int runs)
     {
-        var med = new List<double>(); var p99 = new List<double>(); var bytes = new List<double>();
+        var med = new List<double>(); var p99 = new List<double>(); var bytes = new List<double>(); var phys = new List<double>();
         var bmed = new List<double>(); var bp99 = new List<double>(); var ratio = new List<double>();
         int bodies = 0;
         for (int r = 0; r < runs; r++)
         {
             using var m = c.Build();
             var s = FrameSample.Take(m, c.Frames);
+            if (m is SlimeMoment sm) Console.Error.WriteLine($"  {c.Name}: {sm.MeanBulletsInFlight:F0} bullets in flight on average, {Vantor.Modes.Slime.SlimeGameManager.Instance.slimes.Count} slimes at the end");
             var (em, ep) = Stats.Of(s.Engine);
-            med.Add(em); p99.Add(ep); bytes.Add(s.BytesPerFrame);
+            med.Add(em); p99.Add(ep); bytes.Add(s.BytesPerFrame); phys.Add(Stats.Of(s.Physics).median);
             if (s.Bare.Length > 0)
             {
                 var (bm, bp) = Stats.Of(s.Bare);
@@ -62,6 +65,6 @@ internal static class LogicHarness
             }
             bodies = s.Bodies;
         }
-        return new Row(Stats.Summarise(med), Stats.Summarise(p99), Stats.Summarise(bytes), Stats.Summarise(bmed), Stats.Summarise(bp99), Stats.Summarise(ratio), bodies);
+        return new Row(Stats.Summarise(med), Stats.Summarise(p99), Stats.Summarise(phys), Stats.Summarise(bytes), Stats.Summarise(bmed), Stats.Summarise(bp99), Stats.Summarise(ratio), bodies);
     }
 }

@@ -16,10 +16,13 @@ internal static class PerfHarnesses
     public static void Register()
     {
         Harnesses.Register("perf-logic", LogicHarness.Run);
+        Harnesses.Register("perf-growth", GrowthHarness.Run);
         Harnesses.Register("perf-window", Window.WindowHarness.Run);
         Harnesses.Register("perf-play", PlayHarness.Run);
+        Harnesses.Register("perf-play-phases", PlayHarness.Phases);
         Harnesses.Register("perf-scenes", SceneHarness.Run);
         Harnesses.Register("perf-startup", StartupHarness.Run);
+        Harnesses.Register("perf-memory", Window.MemoryTimeline.Run);
         Harnesses.Register("bare-window", Baseline.BareWindow.Run);
         Harnesses.Register("perf-alloc", AllocationProbe.Run);
     }

@@ -21,6 +21,29 @@ internal static partial class PlayHarness
     [GeneratedRegex(@"headless: (\d+) frames of the \w+ in (\d+) ms")]
     private static partial Regex Reported();
 
+    /// <summary>
+    /// <c>perf-play-phases MODE [--seconds S]</c>: the same autoplay in this process, with the frame time
+    /// summed per scene and phase, to see which part of the level loop is slow.
+    /// </summary>
+    public static void Phases(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        string mode = argv.Length > 0 && !argv[0].StartsWith("--") ? argv[0] : "pancake";
+        int frames = args.Int("--seconds", 120) * 60;
+        using var m = new Moments.OrdinaryPlay(mode);
+        var sums = new SortedDictionary<string, (double ms, int frames)>();
+        for (int i = 0; i < frames; i++)
+        {
+            string key = $"scene {m.Host.Scene.BuildIndex} {Vantor.Core.GameManager.CurrentPhase}";
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            m.Host.Step();
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var (a, n) = sums.GetValueOrDefault(key);
+            sums[key] = (a + ms, n + 1);
+        }
+        foreach (var (k, (ms, n)) in sums) Console.WriteLine($"{k,-24} {n,6} frames  {ms,8:F0} ms  {ms / n,7:F3} ms/frame  ({n / 60.0 * 1000 / ms:F0}x real time)");
+    }
+
     public static void Run(string[] argv)
     {
         var args = new PerfArgs(argv);

@@ -25,7 +25,14 @@ internal sealed class Report
     public void Note(string line) => _notes.Add(line);
 
     public static string Machine() =>
-        $"{Environment.ProcessorCount} logical CPUs, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}";
+        $"{Environment.ProcessorCount} logical CPUs, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, load average {LoadAverage()}";
+
+    /// <summary>The machine's one-minute load average when the report is written (others' work skews the timings).</summary>
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
 
     public string Render()
     {

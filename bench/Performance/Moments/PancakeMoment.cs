@@ -3,6 +3,7 @@ using Vantor.Core;
 using Vantor.Modes.Pancake;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Physics;
+using Vantor.Platform.Scenes;
 
 namespace Vantor.Bench.Performance.Moments;
 
@@ -32,18 +33,13 @@ internal sealed class PancakeMoment : IMoment
         var m = Manager;
         while (m.pancakes.Count < items)
         {
-            _run.WaitUntil(() => m.SlidingItem is not null, 3, $"the next item after {m.pancakes.Count}");
+            if (!host.StepUntil(() => m.SlidingItem is not null, 180))
+                throw new InvalidOperationException($"the stack fell at {m.pancakes.Count} items (phase {GameManager.CurrentPhase}): {Top(m)}");
             var item = m.SlidingItem!;
-            // Put it where the top item will be when it lands (the tilting holder carries the top
-            // sideways during the fall), as the swing passes there, then tap: a perfect landing.
+            // Put it where it will land square on the top item (the dropped item swings with the tilting
+            // holder as it falls, so the fall is worked out in the holder's frame), then tap: a perfect landing.
             float x = 0;
-            if (m.pancakes.Count > 0)
-            {
-                var top = m.pancakes[^1];
-                float drop = MathF.Max(0.01f, item.Transform.Position.Y - top.Transform.Position.Y - 0.18f);
-                float vx = top.GetComponent<Rigidbody>() is { } body ? body.Velocity.X : 0f;
-                x = top.Transform.Position.X + vx * (MathF.Sqrt(2 * drop / 9.81f) + 1 / 60f);
-            }
+            for (int k = 0; k < 4 && m.pancakes.Count > 0; k++) x -= LandingOffset(m, item, x);
             var p = item.Transform.Position;
             item.Transform.Position = new Vector3(x, p.Y, p.Z);
             m.dir = 0;
@@ -51,7 +47,7 @@ internal sealed class PancakeMoment : IMoment
             _run.Tap();
             m.dir = 1;
             if (m.pancakes.Count == before) throw new InvalidOperationException("a tap did not drop the item");
-            if (GameManager.CurrentPhase != GamePhase.GAME) throw new InvalidOperationException($"the stack fell at {m.pancakes.Count} items");
+            if (GameManager.CurrentPhase != GamePhase.GAME) throw new InvalidOperationException($"the stack fell at {m.pancakes.Count} items: {Top(m)}");
         }
         _run.WaitUntil(() => m.SlidingItem is not null, 3, "the next item");
         if (stage == Stage.Tilting)
@@ -67,6 +63,35 @@ internal sealed class PancakeMoment : IMoment
         _run.Tap();
         _run.WaitUntil(() => GameManager.CurrentPhase != GamePhase.GAME, 5, "the level to end");
         host.Step(120);
+    }
+
+    /// <summary>How far along x an item dropped at <paramref name="x"/> lands from the top of the stack (the winning bot's reckoning).</summary>
+    private static float LandingOffset(PancakeGameManager m, GameObject item, float x)
+    {
+        var at = item.Transform.Position with { X = x };
+        var top = m.pancakes[^1].Transform.Position;
+        if (m.LevelHolder is not { } holder) return at.X - top.X;
+        var drop = holder.InverseTransformPoint(at);
+        var onto = holder.InverseTransformPoint(top);
+        var g = holder.InverseTransformDirection(new Vector3(0, -9.81f, 0));
+        const float gap = 0.18f;
+        float fall = MathF.Max(0.01f, drop.Y - onto.Y - gap);
+        float t2 = 2f * fall / MathF.Max(1f, -g.Y);
+        float landX = drop.X + 0.5f * g.X * t2;
+        return holder.TransformDirection(new Vector3(landX - onto.X, gap, 0)).X;
+    }
+
+    private static string Top(PancakeGameManager m)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = Math.Max(0, m.pancakes.Count - 7); i < m.pancakes.Count; i++)
+        {
+            var go = m.pancakes[i];
+            var p = go.Transform.Position;
+            sb.Append($"\n  #{i} {go.Name} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}) kinematic {go.GetComponent<Rigidbody>()?.IsKinematic}");
+        }
+        sb.Append($"\n  holder scale {m.LevelHolder?.LocalScale} rotation {m.LevelHolder?.EulerAngles}");
+        return sb.ToString();
     }
 
     public int Items { get; }

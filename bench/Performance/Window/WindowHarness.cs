@@ -27,7 +27,7 @@ internal static class WindowHarness
         int runs = args.Runs(3);
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: !args.Flag("--no-msaa"));
+        using var kit = new WindowKit(msaa: !args.Flag("--no-msaa")) { SkipUi = args.Flag("--no-ui") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))

@@ -43,6 +43,18 @@ internal sealed class WindowKit : IDisposable
     }
 
     public BareRenderer Bare { get; }
+
+    /// <summary>Meshes and textures the renderers hold on the GPU now (read through reflection: a diagnostic only).</summary>
+    public (int meshes, int textures) GpuCacheCounts()
+    {
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var meshes = typeof(SceneRenderer).GetField("_meshes", f)?.GetValue(_scene) as MeshCache;
+        var textures = typeof(TextureCache).GetField("_entries", f)?.GetValue(_textures) as System.Collections.ICollection;
+        return (meshes?.Count ?? -1, textures?.Count ?? -1);
+    }
+
+    /// <summary>Leaves the canvases out (<c>--no-ui</c>), to see what the UI's pixels cost.</summary>
+    public bool SkipUi { get; set; }
     public IReadOnlyList<Vantor.Platform.UI.UIDrawItem> LastUi => _ui.LastItems;
 
     /// <summary>One game frame stepped and drawn as the game window does it, presented; milliseconds.</summary>
@@ -68,7 +80,7 @@ internal sealed class WindowKit : IDisposable
             _scene.Draw(cam, cam.Transform.Position + Vector3.Transform(offset, rot), rot * turn, Width, Height);
             _labels.Draw(cam, Height);
         }
-        _ui.Draw(Width, Height);
+        if (!SkipUi) _ui.Draw(Width, Height);
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
