@@ -42,6 +42,27 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.True(report.FinalLevel >= 5 && report.FinalCoins >= 300, $"progress went back to level {report.FinalLevel}, {report.FinalCoins} coins");
     }
 
+    [Fact]
+    public void A_save_cut_short_by_a_crash_leaves_the_last_good_file_and_the_next_save_replaces_the_leftover()
+    {
+        // What a kill in the middle of a save leaves: the good file, and half of the next one beside it.
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "progress.json");
+        File.WriteAllText(file, "{\"CURRENTLEVEL_PREF\": 9, \"COINS_PREF\": 450}");
+        File.WriteAllText(file + ".tmp", "{\"CURRENTLEVEL_PREF\": 10, \"COI");
+        var store = new Vantor.Platform.Storage.JsonFileSettingsStore(_dir);
+        Assert.Equal(9, store.GetInt("CURRENTLEVEL_PREF", 1));
+        Assert.Equal(450, store.GetInt("COINS_PREF", 0));
+        Assert.Null(store.BackupPath);
+        store.SetInt("CURRENTLEVEL_PREF", 10);
+        store.Flush();
+        Assert.False(File.Exists(file + ".tmp"));
+        var after = ProgressFile.Read(file);
+        Assert.False(after.Corrupt);
+        Assert.Equal(10, after.LevelValue);
+        Assert.Equal(450, after.CoinsValue);
+    }
+
     private sealed class TestLog(ITestOutputHelper output) : TextWriter
     {
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
