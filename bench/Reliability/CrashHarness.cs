@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantor.Bench.Reliability.Shared;
 
 namespace Vantor.Bench.Reliability;
 

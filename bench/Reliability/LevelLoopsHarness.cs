@@ -1,4 +1,5 @@
 using Vantor.Platform.Core;
+using Vantor.Bench.Reliability.Shared;
 
 namespace Vantor.Bench.Reliability;
 

@@ -1,4 +1,4 @@
-using Vantor.Bench.Reliability;
+using Vantor.Bench.Reliability.Shared;
 using Xunit.Abstractions;
 
 namespace Vantor.Tests.Reliability;

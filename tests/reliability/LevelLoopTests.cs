@@ -1,4 +1,4 @@
-using Vantor.Bench.Reliability;
+using Vantor.Bench.Reliability.Shared;
 using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Hosting;

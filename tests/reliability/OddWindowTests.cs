@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Vantor.Bench.Reliability;
+using Vantor.Bench.Reliability.Shared;
 using Xunit.Abstractions;
 
 namespace Vantor.Tests.Reliability;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vantor.Bench.Reliability;
+using Vantor.Bench.Reliability.Shared;
 
 namespace Vantor.Tests.Reliability;
 

@@ -1,4 +1,4 @@
-using Vantor.Bench.Reliability;
+using Vantor.Bench.Reliability.Shared;
 using Vantor.Platform.Core;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-namespace Vantor.Bench.Reliability;
+namespace Vantor.Bench.Reliability.Shared;
 
 /// <summary>Where the built game (Vantor.dll) is: beside this program, since the bench and the tests reference it.</summary>
 public static class AppPath

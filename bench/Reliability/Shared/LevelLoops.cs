@@ -4,7 +4,7 @@ using Vantor.Bots;
 using Vantor.Core;
 using Vantor.Platform.Hosting;
 
-namespace Vantor.Bench.Reliability;
+namespace Vantor.Bench.Reliability.Shared;
 
 /// <summary>
 /// Runs the loading scene and a game scene in turn many times and watches for what a long session

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Vantor.Bench.Reliability;
+namespace Vantor.Bench.Reliability.Shared;
 
 /// <summary>
 /// What a progress file holds, read without the game: the values of the keys the game keeps and a

@@ -1,7 +1,7 @@
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Scenes;
 
-namespace Vantor.Bench.Reliability;
+namespace Vantor.Bench.Reliability.Shared;
 
 /// <summary>
 /// Holds weak references to every object and component a scene was built with, and after the

@@ -7,7 +7,7 @@ using Vantor.Platform.Hosting;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Storage;
 
-namespace Vantor.Bench.Reliability;
+namespace Vantor.Bench.Reliability.Shared;
 
 /// <summary>
 /// Random play through the whole road (loading scene, level, level-end screen, again) with the
