@@ -14,6 +14,8 @@ namespace Vantor.Platform.Analytics;
 public sealed class LocalLogAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.log";
+    // No byte-order mark: the log is a plain list of JSON lines.
+    private static readonly Encoding Utf8NoBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
     private bool _failureLogged;
 
     public LocalLogAnalyticsSink(string dataDir, long maxBytes = 1024 * 1024)
@@ -36,7 +38,7 @@ public sealed class LocalLogAnalyticsSink : IAnalyticsSink
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) > MaxBytes)
                 File.Move(FilePath, FilePath + ".1", overwrite: true);
-            File.AppendAllText(FilePath, line, Encoding.UTF8);
+            File.AppendAllText(FilePath, line, Utf8NoBom);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

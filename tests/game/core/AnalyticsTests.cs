@@ -55,6 +55,7 @@ public sealed class AnalyticsTests
             Analytics.Sink = sink;
 
             TeskSDK.OnGameStarted(null, new Dictionary<string, object> { ["n"] = 1, ["tags"] = new[] { "a", "b" } });
+            Assert.Equal((byte)'{', File.ReadAllBytes(sink.FilePath)[0]); // plain JSON lines, no byte-order mark
             var first = File.ReadAllLines(sink.FilePath);
             var line = JsonDocument.Parse(first.Single()).RootElement;
             Assert.Equal("game_started", line.GetProperty("event").GetString());
