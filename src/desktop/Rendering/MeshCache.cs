@@ -80,11 +80,12 @@ internal sealed unsafe class MeshCache : IDisposable
             e.Parts = Array.Empty<Mesh>();
             return;
         }
-        var parts = new List<Mesh>(mesh.Submeshes.Count);
-        foreach (var tris in mesh.Submeshes)
+        var parts = e.Parts.Length == mesh.Submeshes.Count ? e.Parts : new Mesh[mesh.Submeshes.Count];
+        for (int s = 0; s < parts.Length; s++)
         {
+            var tris = mesh.Submeshes[s];
             int triCount = tris.Length / 3;
-            if (triCount == 0) { parts.Add(default); continue; }
+            if (triCount == 0) { parts[s] = default; continue; }
             var m = new Mesh(n, triCount);
             m.AllocVertices();
             m.AllocNormals();
@@ -100,9 +101,9 @@ internal sealed unsafe class MeshCache : IDisposable
                 idx[i * 3 + 2] = (ushort)tris[i * 3 + 1];
             }
             Raylib.UploadMesh(ref m, e.Dynamic);
-            parts.Add(m);
+            parts[s] = m;
         }
-        e.Parts = parts.ToArray();
+        e.Parts = parts;
     }
 
     private static void FillVertices(PMesh mesh, Mesh m)
@@ -122,6 +123,17 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>Positions and normals only: a deforming mesh keeps its UVs and colours, which stay on the GPU as uploaded.</summary>
+    private static void FillShape(PMesh mesh, Mesh m)
+    {
+        int n = mesh.Vertices.Length;
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        mesh.Vertices.AsSpan(0, n).CopyTo(pos);
+        if (mesh.Normals.Length == n) mesh.Normals.AsSpan(0, n).CopyTo(nor);
+        else nor.Fill(Vector3.UnitY);
+    }
+
     private static void Update(PMesh mesh, Entry e)
     {
         e.Version = mesh.Version;
@@ -130,7 +142,7 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (var m in e.Parts)
         {
             if (m.VertexCount == 0) continue;
-            FillVertices(mesh, m);
+            FillShape(mesh, m);
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 12, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 12, 0);
         }

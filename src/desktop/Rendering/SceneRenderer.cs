@@ -23,10 +23,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
     private readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
-    private readonly Dictionary<(PMesh mesh, PMaterial mat), List<Matrix4x4>> _buckets = new();
-    private readonly List<(PMesh mesh, PMaterial mat)> _used = new();
-    private static readonly IComparer<(float dist, MeshRenderer r)> FarFirst = Comparer<(float dist, MeshRenderer r)>.Create(static (a, b) =>
-        a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder));
+    private sealed class Bucket
+    {
+        public readonly List<Matrix4x4> Models = new();
+        public PMesh Mesh = null!;
+        public PMaterial Material = null!;
+        public float Nearest;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(PMesh mesh, PMaterial mat), Bucket> _buckets = new();
+    private readonly List<Bucket> _used = new();
+    // Buckets of pairs that stopped showing up (a hit flash's material copy) are kept for new pairs.
+    private readonly Stack<Bucket> _freeBuckets = new();
+    private readonly List<(PMesh mesh, PMaterial mat)> _staleKeys = new();
+    private long _frame;
+    // Opaque draws go near to far, so the depth test rejects hidden pixels before they are shaded
+    // (the software renderer spends most of a frame shading pixels).
+    private static readonly Comparison<Bucket> NearFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+    // Sorting takes delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate on every call.
+    private static readonly Comparison<(float dist, MeshRenderer r)> FarFirst = static (a, b) =>
+        a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder);
 
     public SceneRenderer(TextureCache textures)
     {
@@ -66,8 +83,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world is null) return;
         _meshes.BeginFrame();
         DrawCalls = 0; Triangles = 0;
-        // One list per mesh and material ever seen: forget them now and then (per-object material copies come and go).
-        if (_buckets.Count > 512) _buckets.Clear();
+        // Per-object material copies come and go: now and then, pairs not drawn for a while give their bucket back.
+        if (++_frame % 120 == 0) RecycleBuckets();
 
         var view = PCamera.ViewFrom(camPos, camRot);
         var proj = cam.ProjectionMatrix(h > 0 ? (float)w / h : 1f);
@@ -93,9 +110,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (instancing && r.Mesh is { Submeshes.Count: 1 } mesh && !mat.DoubleSided)
             {
                 var key = (mesh, mat);
-                if (!_buckets.TryGetValue(key, out var m)) { m = new List<Matrix4x4>(); _buckets[key] = m; }
-                if (m.Count == 0) _used.Add(key);
-                m.Add(RlConvert.ToRl(r.Transform.LocalToWorldMatrix));
+                if (!_buckets.TryGetValue(key, out var b))
+                {
+                    b = _freeBuckets.Count > 0 ? _freeBuckets.Pop() : new Bucket();
+                    b.Mesh = mesh; b.Material = mat;
+                    _buckets[key] = b;
+                }
+                b.LastUsed = _frame;
+                var model = r.Transform.LocalToWorldMatrix;
+                float d = Vector3.DistanceSquared(model.Translation, camPos);
+                if (b.Models.Count == 0) { _used.Add(b); b.Nearest = d; }
+                else if (d < b.Nearest) b.Nearest = d;
+                b.Models.Add(RlConvert.ToRl(model));
                 continue;
             }
             DrawRenderer(r);
@@ -119,26 +145,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private void RecycleBuckets()
+    {
+        _staleKeys.Clear();
+        foreach (var (key, b) in _buckets)
+            if (_frame - b.LastUsed > 60) _staleKeys.Add(key);
+        foreach (var key in _staleKeys)
+        {
+            _buckets.Remove(key, out var b);
+            b!.Mesh = null!; b.Material = null!;
+            _freeBuckets.Push(b);
+        }
+    }
+
     private void DrawBuckets()
     {
-        foreach (var key in _used)
+        _used.Sort(NearFirst);
+        foreach (var b in _used)
         {
-            var list = _buckets[key];
-            var parts = _meshes.Get(key.mesh, out var yRange);
+            var list = b.Models;
+            var parts = _meshes.Get(b.Mesh, out var yRange);
             if (parts.Length == 1 && parts[0].VertexCount > 0)
             {
                 var span = CollectionsMarshal.AsSpan(list);
                 if (list.Count >= InstancingThreshold)
                 {
                     _litInstanced.SetGradientRange(yRange);
-                    _litInstanced.Apply(key.mat, TextureOf(key.mat));
+                    _litInstanced.Apply(b.Material, TextureOf(b.Material));
                     fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
                     DrawCalls++;
                 }
                 else
                 {
                     _lit.SetGradientRange(yRange);
-                    _lit.Apply(key.mat, TextureOf(key.mat));
+                    _lit.Apply(b.Material, TextureOf(b.Material));
                     foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
                 }
                 Triangles += parts[0].TriangleCount * span.Length;
