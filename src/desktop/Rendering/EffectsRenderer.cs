@@ -14,6 +14,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 {
     private readonly Texture2D _blob, _dot, _ball;
     private Vector3 _camRight, _camUp, _camPos;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
 
     public EffectsRenderer()
     {
@@ -230,15 +231,18 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     public void DrawParticles(RenderWorld world, Vector3 camPos, in Matrix4x4 view)
     {
         SetCamera(camPos, view);
+        // One flush up front leaves the batch on quads, so each texture set below starts a quad draw.
+        Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < world.Particles.Count; i++)
         {
             var ps = world.Particles[i];
             int n = ps.ParticleCount;
             if (n == 0) continue;
-            var tex = ps.RenderMode switch { ParticleRenderMode.Sphere => _ball, ParticleRenderMode.Confetti => default, _ => _dot };
-            Rlgl.DrawRenderBatchActive();
-            if (ps.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
-            Rlgl.SetTexture(tex.Id);
+            // Systems share one batch: a texture change only starts a new draw in it, and a blend change
+            // flushes by itself. Confetti names the default texture outright, as texture 0 would keep the last one.
+            uint tex = ps.RenderMode switch { ParticleRenderMode.Sphere => _ball.Id, ParticleRenderMode.Confetti => _white, _ => _dot.Id };
+            Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex);
             bool local = ps.SimulationSpace == SimulationSpace.Local;
             var m = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             float scale = local ? ps.Transform.LossyScale.Y : 1f;
@@ -265,9 +269,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 V(p + right * half + up * half, 1, 0);
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            if (ps.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(0);
     }
 
