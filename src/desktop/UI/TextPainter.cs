@@ -38,20 +38,30 @@ internal sealed unsafe class TextPainter
         var font = _fonts.Get(layout.Bold);
         float scale = layout.SizePx / FontSet.BaseSize;
         float pad = font.GlyphPadding;
+        // All glyphs of a pass in one run of quads from the atlas (what drawing each through Raylib would
+        // send, minus a texture switch and a begin/end per glyph).
+        float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
         Rlgl.CheckRenderBatchLimit(layout.Count * 4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
         for (int i = 0; i < layout.Count; i++)
         {
             int g = layout.Glyphs[i];
             var info = font.Glyphs[g];
             var src = font.Recs[g];
             var p = origin + layout.Positions[i];
-            var dst = new Rectangle(
-                p.X + (info.OffsetX - pad) * scale,
-                p.Y + (info.OffsetY - pad) * scale,
-                (src.Width + 2 * pad) * scale,
-                (src.Height + 2 * pad) * scale);
-            var s = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-            Raylib.DrawTexturePro(font.Texture, s, dst, Vector2.Zero, 0, tint);
+            float x0 = p.X + (info.OffsetX - pad) * scale, y0 = p.Y + (info.OffsetY - pad) * scale;
+            float x1 = x0 + (src.Width + 2 * pad) * scale, y1 = y0 + (src.Height + 2 * pad) * scale;
+            float u0 = (src.X - pad) * iw, v0 = (src.Y - pad) * ih;
+            float u1 = (src.X + src.Width + pad) * iw, v1 = (src.Y + src.Height + pad) * ih;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 }
