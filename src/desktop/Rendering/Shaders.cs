@@ -100,19 +100,12 @@ internal static class Shaders
                 float wrap = max((dot(n, l) + 0.4) / 1.4, 0.0);
                 vec3 amb = ambient * (1.0 + ambientSky * n.y);
                 color = base.rgb * (amb + lightColor * wrap * 0.62);
-                // Matte and rimless surfaces skip those terms (the branches are on uniforms, so whole draws skip them).
                 float gloss = surface.y;
-                if (gloss > 0.0)
-                {
-                    vec3 h = normalize(l + v);
-                    float specular = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss;
-                    color += lightColor * specular * 0.55;
-                }
-                if (surface.z > 0.0)
-                {
-                    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
-                    color += rimColor * rim * 0.6;
-                }
+                vec3 h = normalize(l + v);
+                float specular = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss;
+                color += lightColor * specular * 0.55;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
+                color += rimColor * rim * 0.6;
             }
             color += emission;
             float d = length(viewPos - fragPosition);
