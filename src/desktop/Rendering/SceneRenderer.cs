@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly List<Matrix4x4> Models = new();
         public PMesh Mesh = null!;
         public PMaterial Material = null!;
-        public float Nearest;
         public long LastUsed;
     }
 
@@ -38,9 +37,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<Bucket> _freeBuckets = new();
     private readonly List<(PMesh mesh, PMaterial mat)> _staleKeys = new();
     private long _frame;
-    // Opaque draws go near to far, so the depth test rejects hidden pixels before they are shaded
-    // (the software renderer spends most of a frame shading pixels).
-    private static readonly Comparison<Bucket> NearFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     // Sorting takes delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate on every call.
     private static readonly Comparison<(float dist, MeshRenderer r)> FarFirst = static (a, b) =>
         a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder);
@@ -117,11 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _buckets[key] = b;
                 }
                 b.LastUsed = _frame;
-                var model = r.Transform.LocalToWorldMatrix;
-                float d = Vector3.DistanceSquared(model.Translation, camPos);
-                if (b.Models.Count == 0) { _used.Add(b); b.Nearest = d; }
-                else if (d < b.Nearest) b.Nearest = d;
-                b.Models.Add(RlConvert.ToRl(model));
+                if (b.Models.Count == 0) _used.Add(b);
+                b.Models.Add(RlConvert.ToRl(r.Transform.LocalToWorldMatrix));
                 continue;
             }
             DrawRenderer(r);
@@ -160,7 +153,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBuckets()
     {
-        _used.Sort(NearFirst);
         foreach (var b in _used)
         {
             var list = b.Models;
