@@ -3,11 +3,12 @@ using Vantor.Bench.Performance.Moments;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-logic [--runs N] [--only TEXT] [--save]</c>: logic and physics per frame at the heavy
+/// <c>perf-logic [--runs N] [--only TEXT] [--items N] [--slimes N] [--threads single|multi] [--save]</c>: logic and physics per frame at the heavy
 /// moments, headless. Each run builds the moment afresh by playing the mode, times every frame of
 /// a stretch, then replays the same bodies in plain Jitter2. Prints the median over the runs of each
 /// run's median and 99th percentile (with the range), bytes per frame, and the ratio to the bare
-/// library.
+/// library. <c>--items</c> and <c>--slimes</c> change the size of the moments (150 and 24),
+/// <c>--threads</c> forces the physics world's threading for a comparison.
 /// </summary>
 internal static class LogicHarness
 {

@@ -1,14 +1,16 @@
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// The performance harnesses, each one command (<c>dotnet run -c Release --project bench -- NAME</c>):
+/// The performance harnesses, each one command (<c>dotnet run -c Release --project bench -- NAME</c>;
+/// the window ones under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>):
 /// <list type="bullet">
 /// <item><c>perf-logic</c>: logic + physics per frame at the heavy moments, headless, against plain Jitter2 stepping the same bodies;</item>
-/// <item><c>perf-growth</c>: the same at 6/24/96 slimes and 50/150/400 stack items;</item>
-/// <item><c>perf-window</c>: the moments and ordinary play drawn at 540x960 (run under Xvfb), against plain Raylib-cs + Jitter2;</item>
-/// <item><c>perf-play</c>: headless play speed of every built mode;</item>
-/// <item><c>perf-startup</c>: process start to first presented frame and peak memory, against a bare Raylib-cs window;</item>
-/// <item><c>perf-scenes</c>: loading scene to game scene and back.</item>
+/// <item><c>perf-growth</c>: the same at 6/24/96 slimes and 50/100/150 stack items;</item>
+/// <item><c>perf-window</c>: the moments and ordinary play drawn at 540x960, against plain Raylib-cs + Jitter2;</item>
+/// <item><c>perf-play</c>, <c>perf-play-phases</c>: headless play speed of every built mode, and where its time goes;</item>
+/// <item><c>perf-startup</c>: process start to first presented frame and peak memory, against a bare Raylib-cs window (<c>bare-window</c>);</item>
+/// <item><c>perf-scenes</c>: loading scene to game scene and back;</item>
+/// <item><c>perf-memory</c>, <c>perf-alloc</c>: memory over time, and which types a moment allocates.</item>
 /// </list>
 /// </summary>
 internal static class PerfHarnesses

@@ -11,6 +11,10 @@ namespace Vantor.Bench.Performance.Window;
 /// frames replayed bare (plain Jitter2 stepping the recorded bodies, plain Raylib-cs drawing the
 /// recorded picture), so a drift of the machine's speed hits both alike. Ordinary play (each built
 /// mode from a cold start through its first levels) is timed alone against the 16.7 ms frame.
+/// To see where a frame goes: <c>--no-msaa</c> and <c>--no-ui</c> leave out anti-aliasing and the
+/// canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
+/// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
+/// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play.
 /// </summary>
 internal static class WindowHarness
 {
