@@ -21,8 +21,13 @@ public sealed class MeshCollider : Collider
 
     public bool Convex { get; set; } = true;
 
-    /// <summary>Hull points kept at most; big meshes are sampled down to this many.</summary>
-    public const int MaxHullPoints = 128;
+    /// <summary>
+    /// Meshes with more vertices than this are sampled down to their support points along 42
+    /// directions. Every contact and sweep walks all of a hull's points: at 128 sampled in 642
+    /// directions, the cut halves of the pancake finale spent a third of the headless run in the
+    /// hull's support search; at 42 the finale's 99th-percentile step halved.
+    /// </summary>
+    public const int MaxHullPoints = 32;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
@@ -32,7 +37,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < pts.Length; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
         if (pts.Length > MaxHullPoints)
         {
-            var sampled = ShapeHelper.SampleHull(pts, 3);
+            var sampled = ShapeHelper.SampleHull(pts, 1);
             pts = sampled.ToArray();
         }
         return new PointCloudShape(pts);
