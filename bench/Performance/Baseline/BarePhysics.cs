@@ -50,9 +50,9 @@ internal sealed class BarePhysics : IDisposable
     private RigidBody Create(int id, in PhysicsRecording.Pose pose)
     {
         Grow();
-        var spec = _rec.Specs[id];
+        var desc = _rec.Specs[id];
         var b = _world.CreateRigidBody();
-        foreach (var (shape, trigger, layer) in spec.Shapes)
+        foreach (var (shape, trigger, layer) in desc.Shapes)
         {
             var s = PhysicsRecording.Copy(shape);
             if (trigger) _triggers.Add(s);
@@ -61,17 +61,17 @@ internal sealed class BarePhysics : IDisposable
         }
         b.Position = pose.Position;
         b.Orientation = pose.Orientation;
-        b.Friction = spec.Friction;
-        b.Restitution = spec.SoftBlob ? 0.6f : spec.Restitution;
-        b.Damping = spec.Damping;
-        b.AffectedByGravity = spec.AffectedByGravity;
-        b.EnableCcd = spec.EnableCcd;
-        b.MotionType = spec.SoftBlob ? MotionType.Dynamic : pose.Type;
+        b.Friction = desc.Friction;
+        b.Restitution = desc.SoftBlob ? 0.6f : desc.Restitution;
+        b.Damping = desc.Damping;
+        b.AffectedByGravity = desc.AffectedByGravity;
+        b.EnableCcd = desc.EnableCcd;
+        b.MotionType = desc.SoftBlob ? MotionType.Dynamic : pose.Type;
         if (b.MotionType == MotionType.Dynamic)
         {
-            b.SetMassInertia(spec.Mass > 0 && float.IsFinite(spec.Mass) ? spec.Mass : 1f);
-            b.Velocity = spec.Velocity;
-            b.AngularVelocity = spec.AngularVelocity;
+            b.SetMassInertia(desc.Mass > 0 && float.IsFinite(desc.Mass) ? desc.Mass : 1f);
+            b.Velocity = desc.Velocity;
+            b.AngularVelocity = desc.AngularVelocity;
         }
         _bodies[id] = b;
         _alive[id] = true;
