@@ -35,11 +35,33 @@ public sealed class MeshCollider : Collider
         if (mesh is null || mesh.Vertices.Length < 4) return new SphereShape(0.01f);
         var pts = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < pts.Length; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
-        if (pts.Length > MaxHullPoints)
+        if (pts.Length > MaxHullPoints && TryHull(ShapeHelper.SampleHull(pts, 1).ToArray(), out var sampled)) return sampled;
+        if (TryHull(pts, out var full)) return full;
+        return FlatStandIn(pts);
+    }
+
+    /// <summary>The library refuses a point set with no volume (a thin sliver of a cut, or its down-sampled points).</summary>
+    private static bool TryHull(JVector[] pts, out RigidBodyShape shape)
+    {
+        try
         {
-            var sampled = ShapeHelper.SampleHull(pts, 1);
-            pts = sampled.ToArray();
+            shape = new PointCloudShape(pts);
+            return true;
         }
-        return new PointCloudShape(pts);
+        catch (InvalidOperationException)
+        {
+            shape = null!;
+            return false;
+        }
+    }
+
+    /// <summary>A flat mesh has no hull: a thin box over its bounds stands in, so the piece still collides.</summary>
+    private static RigidBodyShape FlatStandIn(JVector[] pts)
+    {
+        var min = pts[0]; var max = pts[0];
+        foreach (var p in pts) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
+        const float thinnest = 0.005f;
+        var size = new JVector(MathF.Max(max.X - min.X, thinnest), MathF.Max(max.Y - min.Y, thinnest), MathF.Max(max.Z - min.Z, thinnest));
+        return new TransformedShape(new BoxShape(size), (min + max) * 0.5f);
     }
 }
