@@ -44,13 +44,13 @@ internal sealed class BarePhysics : IDisposable
     /// <summary>Room for the bodies the recording has met so far (it meets more as frames are recorded).</summary>
     private void Grow()
     {
-        while (_bodies.Count < _rec.Specs.Count) { _bodies.Add(null); _alive.Add(false); _seen.Add(false); }
+        while (_bodies.Count < _rec.Descriptions.Count) { _bodies.Add(null); _alive.Add(false); _seen.Add(false); }
     }
 
     private RigidBody Create(int id, in PhysicsRecording.Pose pose)
     {
         Grow();
-        var desc = _rec.Specs[id];
+        var desc = _rec.Descriptions[id];
         var b = _world.CreateRigidBody();
         foreach (var (shape, trigger, layer) in desc.Shapes)
         {
@@ -93,7 +93,7 @@ internal sealed class BarePhysics : IDisposable
         foreach (var p in f.Bodies)
         {
             var b = _alive[p.Body] ? _bodies[p.Body]! : Create(p.Body, p);
-            if (_rec.Specs[p.Body].SoftBlob) continue;
+            if (_rec.Descriptions[p.Body].SoftBlob) continue;
             if (b.MotionType != p.Type)
             {
                 b.MotionType = p.Type;

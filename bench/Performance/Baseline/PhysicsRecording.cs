@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Baseline;
 /// </summary>
 internal sealed class PhysicsRecording
 {
-    internal sealed class BodySpec
+    internal sealed class BodyDescription
     {
         public required (RigidBodyShape shape, bool trigger, int layer)[] Shapes;
         public float Mass, Friction, Restitution;
@@ -40,7 +40,7 @@ internal sealed class PhysicsRecording
     private readonly Dictionary<RigidBody, int> _ids = new(ReferenceEqualityComparer.Instance);
     private long _lastStepCount;
 
-    public List<BodySpec> Specs { get; } = new();
+    public List<BodyDescription> Descriptions { get; } = new();
     public List<Frame> Frames { get; } = new();
     public int SubstepCount { get; private set; }
     public (int solver, int relaxation) SolverIterations { get; private set; }
@@ -87,16 +87,16 @@ internal sealed class PhysicsRecording
             if (body == raw.NullBody || body.Shapes.Count == 0) continue;
             if (!_ids.TryGetValue(body, out int id))
             {
-                id = Specs.Count;
+                id = Descriptions.Count;
                 _ids[body] = id;
-                Specs.Add(Describe(body));
+                Descriptions.Add(Describe(body));
             }
             f.Bodies.Add(new Pose(id, body.MotionType, body.Position, body.Orientation));
         }
         return f;
     }
 
-    private static BodySpec Describe(RigidBody b)
+    private static BodyDescription Describe(RigidBody b)
     {
         var shapes = new (RigidBodyShape, bool, int)[b.Shapes.Count];
         bool soft = false;
@@ -113,7 +113,7 @@ internal sealed class PhysicsRecording
             }
             shapes[i] = (Copy(s), trigger, layer);
         }
-        return new BodySpec
+        return new BodyDescription
         {
             Shapes = shapes,
             Mass = b.Mass,
