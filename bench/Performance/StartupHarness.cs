@@ -47,12 +47,14 @@ internal static class StartupHarness
         var memory = new Report($"Peak resident memory over a {minutes:0}-minute run in the window (autoplay, win), 540x960 under Xvfb",
             "program", "peak RSS MB", "frames");
         var jobs = new List<(string name, Task<GameProcess.Result> run)>();
+        var dirs = new List<string>();
         var secs = (minutes * 60).ToString(CultureInfo.InvariantCulture);
         var timeout = TimeSpan.FromMinutes(minutes + 3);
         foreach (var mode in PlayHarness.BuiltModes())
         {
             if (!args.Wants(mode)) continue;
             var dir = GameProcess.FreshDataDir();
+            dirs.Add(dir);
             jobs.Add(($"game, {mode}", Task.Run(() => GameProcess.Run(GameProcess.GameDll,
                 new[] { "--mode", mode, "--autoplay", "win", "--seconds", secs, "--data-dir", dir, "--dump-state", Path.Combine(dir, "state.json") }, timeout: timeout))));
         }
@@ -62,6 +64,7 @@ internal static class StartupHarness
             var res = run.Result;
             memory.Row(name, res.PeakRssMb.ToString("F0"), res.ExitCode == 0 ? "ok" : $"exit {res.ExitCode}");
         }
+        foreach (var d in dirs) Directory.Delete(d, true);
         memory.Note("Budget: ≤ 200 MB. The runs go side by side (memory does not depend on the machine's load).");
         memory.Print(argv);
     }
