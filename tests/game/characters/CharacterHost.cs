@@ -1,4 +1,3 @@
-using Vantor.Core;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Scenes;
 
@@ -7,12 +6,5 @@ namespace Vantor.Tests.Game.Characters;
 /// <summary>A fresh host and game statics with an empty scene 0; characters are built by the test.</summary>
 internal static class CharacterHost
 {
-    public static HeadlessHost Start(Action<Scene>? build = null, int seed = 1)
-    {
-        var host = new HeadlessHost(seed);
-        GameState.ResetForTests();
-        host.Engine.Scenes.Register(0, "test", build ?? (_ => { }));
-        host.LoadScene(0);
-        return host;
-    }
+    public static HeadlessHost Start(Action<Scene>? build = null, int seed = 1) => Core.CoreHost.Start(build, seed);
 }
