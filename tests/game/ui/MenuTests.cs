@@ -34,7 +34,7 @@ public sealed class MenuTests
     public void A_mode_tile_stores_the_choice_and_reloads_the_game_scene_with_that_mode()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
-        ModeRegistry.Register("pancake", SceneFor("pancake"));
+        ModeCatalog.OverrideScene("pancake", SceneFor("pancake"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
         row.Refresh();
@@ -57,8 +57,8 @@ public sealed class MenuTests
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
-        int i = ModeRegistry.Ids.ToList().IndexOf("shield");
-        bool built = ModeRegistry.TryGetMode("shield", out _);
+        int i = ModeCatalog.Ids.ToList().IndexOf("shield");
+        bool built = ModeCatalog.IsBuilt("shield");
         Assert.Equal(!built, row.locks[i].ActiveSelf);
         Assert.Equal(built, row.tiles[i].Interactable);
         if (built) return;
