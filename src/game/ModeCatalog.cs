@@ -19,7 +19,7 @@ public static class ModeCatalog
         new Modes.Slime.SlimeMode(),
         new UnbuiltMode("draw", "DRAW"),
         new Modes.Pancake.PancakeMode(),
-        new UnbuiltMode("shield", "SHIELD"),
+        new Modes.Shield.ShieldMode(),
         new UnbuiltMode("pingpong", "PING PONG"),
         new UnbuiltMode("pullups", "PULL-UPS"),
     };

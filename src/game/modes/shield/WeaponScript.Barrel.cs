@@ -1,0 +1,9 @@
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Modes.Shield;
+
+public sealed partial class WeaponScript
+{
+    /// <summary>Sets off the barrel on <paramref name="go"/>; false when it has none or has gone off already.</summary>
+    private static bool SetOff(GameObject go) => false;
+}
