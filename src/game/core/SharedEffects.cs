@@ -41,7 +41,7 @@ public static class SharedEffects
     /// <summary>
     /// Paper confetti thrown upwards out of the object's up axis, warm and cool papers together. At
     /// <paramref name="scale"/> 1 it fills the view of a camera 3-4 units away (make it a child of the end
-    /// camera, a little below its centre); the whole throw scales with it (2.5 covers a 10-unit arena).
+    /// camera, a little below its centre); the throw scales with it (2.5 covers a 10-unit arena).
     /// <paramref name="spread"/> is the radius of the strip it is thrown from, before scaling.
     /// </summary>
     public static ParticleSystem Confetti(Transform? parent, float scale = 1f, float spread = 0.6f)
@@ -61,14 +61,15 @@ public static class SharedEffects
         ps.ShapeAngle = 32f;
         ps.ShapeRadius = spread * s;
         ps.StartLifetime = new FloatRange(2.2f, 3.2f);
-        // Speed, size and gravity all scale together, so a bigger throw keeps the same arc.
+        // Speed and size scale with the throw; gravity less than linearly, so a big throw hangs in the air
+        // a little longer and reaches higher up the view, as a big celebration should.
         ps.StartSpeed = new FloatRange(6.5f * s, 9.5f * s);
-        ps.StartSize = new FloatRange(0.12f * s, 0.2f * s);
+        ps.StartSize = new FloatRange(0.11f * s, 0.18f * s);
         ps.StartColor = a;
         ps.StartColorMax = b;
         ps.EndColor = Color.White;
         ps.EndSizeMultiplier = 0.9f;
-        ps.GravityModifier = 0.4f * s;
+        ps.GravityModifier = 0.4f * MathF.Sqrt(s);
         ps.Drag = 1.3f;
         ps.RenderMode = ParticleRenderMode.Confetti;
         ps.SimulationSpace = SimulationSpace.World;
@@ -165,8 +166,8 @@ public static class SharedEffects
         flash.StartLifetime = new FloatRange(0.16f);
         flash.StartSize = new FloatRange(2.2f);
         flash.EndSizeMultiplier = 1.5f;
-        flash.StartColor = Color.Hex("#FFF6D8");
-        flash.Additive = true;
+        // Not additive: over a pastel sky a glow adds next to nothing, a cream disc reads.
+        flash.StartColor = Color.Hex("#FFF6D8").WithAlpha(0.95f);
 
         var fire = Burst("BlastFire", flash.Transform, 26, 1f);
         fire.Shape = ParticleShape.Sphere;
@@ -176,19 +177,20 @@ public static class SharedEffects
         fire.StartSize = new FloatRange(0.45f, 0.85f);
         fire.StartColor = Sunshine;
         fire.StartColorMax = Color.Hex("#FF7A3D");
-        fire.EndColor = new Color(1f, 0.5f, 0.4f, 0f);
-        fire.EndSizeMultiplier = 0.4f;
+        fire.EndColor = new Color(1f, 0.55f, 0.5f, 0f);
+        fire.EndSizeMultiplier = 0.5f;
         fire.Drag = 4f;
-        fire.Additive = true;
 
-        var smoke = Burst("BlastSmoke", flash.Transform, 14, 1.4f);
+        var smoke = Burst("BlastSmoke", flash.Transform, 10, 1.4f);
+        // The smoke comes a moment after the fire, so the fire is seen first.
+        smoke.Bursts[0] = new ParticleBurst(0.08f, 10);
         smoke.Shape = ParticleShape.Hemisphere;
         smoke.ShapeRadius = 0.5f;
         smoke.StartLifetime = new FloatRange(0.8f, 1.3f);
         smoke.StartSpeed = new FloatRange(1.5f, 3f);
-        smoke.StartSize = new FloatRange(0.6f, 1f);
-        smoke.StartColor = Color.Hex("#5A5670");
-        smoke.StartColorMax = Color.Hex("#8A84A0");
+        smoke.StartSize = new FloatRange(0.5f, 0.85f);
+        smoke.StartColor = Color.Hex("#8A84A0").WithAlpha(0.8f);
+        smoke.StartColorMax = Color.Hex("#B8B0CC").WithAlpha(0.8f);
         smoke.EndSizeMultiplier = 1.8f;
         smoke.Drag = 2.5f;
         smoke.GravityModifier = -0.15f;

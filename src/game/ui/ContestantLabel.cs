@@ -111,14 +111,14 @@ public sealed class ContestantLabel : Behaviour
         var tex = Art.Flags.ById(_flagId);
         _flag.SetActive(tex is not null);
         // About the width the renderer gives a bold glyph, so the flag and the text sit centred as a pair.
-        float textW = _text.Content.Length * _size * 0.62f;
+        float textW = _text.Content.Length * _size * 0.5f;
         if (tex is null)
         {
             _text.Transform.LocalPosition = Vector3.Zero;
             return;
         }
         _flagRenderer.SharedMaterial.Texture = tex;
-        float flagH = _size * 1.15f, flagW = flagH * tex.Width / tex.Height, gap = _size * 0.35f;
+        float flagH = _size * 1.15f, flagW = flagH * tex.Width / tex.Height, gap = _size * 0.25f;
         float total = flagW + gap + textW;
         _flag.Transform.LocalScale = new Vector3(flagW, flagH, 1);
         _flag.Transform.LocalPosition = new Vector3(-total / 2 + flagW / 2, 0, 0);
