@@ -51,10 +51,9 @@ public sealed class AutoplayDriver : IInputSource
             _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }
-            // Modes register their bots when their scene is first looked up, which can come after the first load.
-            if (_botMode != GameBoot.Mode || (_bot is TapperBot && BotRegistry.Has(GameBoot.Mode)))
+            if (_botMode != GameBoot.Mode)
             {
-                _bot = BotRegistry.Create(GameBoot.Mode, _style);
+                _bot = GameBoot.Current.CreateBot(_style);
                 _botMode = GameBoot.Mode;
             }
             _bot?.Reset();
