@@ -105,7 +105,7 @@ public sealed class ArcherEnemy : Behaviour, IDeadZoneVictim
         }
         var puff = GoPool.Instance.GetGO(ShieldMode.DeathKind, true);
         puff.Transform.Position = Transform.Position + new Vector3(1, 1, 1);
-        puff.GetComponent<ParticleSystem>()?.Play();
+        puff.GetComponentInChildren<ParticleSystem>()?.PlayAt(puff.Transform.Position);
         isAlive = false;
         isAiming = false;
         if (materials.Length > 1)

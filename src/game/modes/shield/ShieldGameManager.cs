@@ -18,7 +18,9 @@ public sealed class ShieldGameManager : ModeManagerBase<ShieldGameManager>
     public Material[] materials = Array.Empty<Material>();
     public ParticleSystem? confettiPs;
     /// <summary>[0] follows the hero in play, [1] is the win camera.</summary>
-    public VirtualCamera[] vcams = Array.Empty<VirtualCamera>();
+    public CameraSet? vcams;
+    /// <summary>The blast every barrel of the scene throws.</summary>
+    public ParticleSystem? blast;
     /// <summary>The layouts, all off in the scene; one is switched on per level.</summary>
     public GameObject[] LevelTemplates = Array.Empty<GameObject>();
     public NavMeshSurface? navSurface;
@@ -52,12 +54,18 @@ public sealed class ShieldGameManager : ModeManagerBase<ShieldGameManager>
 
     protected override void StartLevel() => GenerateLevel();
 
+    protected override void AfterLevelEndHidden() => vcams?.Activate(0);
+
     public override void GenerateLevel()
     {
         layoutIndex = LayoutIndex(GameManager.CurrentLevel, LevelTemplates.Length);
         if (layoutIndex < 0) return;
         var template = LevelTemplates[layoutIndex];
-        template.GetComponent<ShieldLayout>()?.Build();
+        if (template.GetComponent<ShieldLayout>() is { } plan)
+        {
+            plan.blast = blast;
+            plan.Build();
+        }
         template.SetActive(true);
         if (template.GetComponent<ShieldLayout>() is { } look)
         {
@@ -88,9 +96,9 @@ public sealed class ShieldGameManager : ModeManagerBase<ShieldGameManager>
         if (won)
         {
             confettiPs?.Play();
-            if (vcams.Length > 1 && vcams[1] is { } win) win.GameObject.SetActive(true);
+            vcams?.Activate(1);
         }
-        else if (vcams.Length > 0 && vcams[0] is { } play) play.Follow = null;
+        else vcams?.ClearFollow(0);
         ShieldRunLog.LevelEnded(won, Trunc.ToInt(GameManager.Score));
         yield return new WaitForSeconds(1f);
         GameManager.currentCoin = GameManager.Score;

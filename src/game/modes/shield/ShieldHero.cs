@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Characters;
+using Vantor.Core;
 using Vantor.Platform.Animation;
 using Vantor.Platform.Core;
 using Vantor.Platform.Geometry;
@@ -66,7 +67,7 @@ public static class ShieldHero
         curve.Transform.LocalPosition = new Vector3(2.2f, 1.6f, 1.8f);
         thrower.curvePoint = curve.Transform;
         thrower.trailRenderer = axe.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-        thrower.catchParticle = ShieldEffects.Sparkle(null);
+        thrower.catchParticle = SharedEffects.Sparkle();
         _ = script;
 
         var bar = UIBuilder.Slider(overlay, "HeroHp", UIAnchor.BottomLeft, Vector2.Zero, new Vector2(150, 24), fill: Color.Hex("#7BD389"));
@@ -76,15 +77,11 @@ public static class ShieldHero
         return player;
     }
 
-    /// <summary>A round shield in the hero's blue with a cream rim and a gold boss, on the forearm, face out.</summary>
+    /// <summary>The kit's round shield in the hero's blue, a size up so it reads from the high camera, strapped to the left forearm.</summary>
     private static GameObject ShieldVisual(Transform forearm)
     {
-        var s = new GameObject("Shield", forearm) { Layer = ShieldLayers.Shield };
-        s.Transform.LocalPosition = new Vector3(-0.09f, -0.12f, 0.02f);
-        s.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
-        RenderBuilder.Shape("Face", Primitives.Cylinder(22), ShieldArt.Shiny(ShieldArt.HeroBlue), s.Transform, Vector3.Zero, new Vector3(0.62f, 0.035f, 0.62f));
-        RenderBuilder.Shape("Rim", Primitives.Cylinder(22), ShieldArt.Matte(ShieldArt.Cream), s.Transform, new Vector3(0, -0.005f, 0), new Vector3(0.7f, 0.03f, 0.7f));
-        RenderBuilder.Shape("Boss", Primitives.Sphere(12), ShieldArt.Shiny(ShieldArt.Gold), s.Transform, new Vector3(0, -0.05f, 0), new Vector3(0.16f, 0.1f, 0.16f));
+        var s = Props.StrapToForearm(Props.Shield(null, ShieldArt.HeroBlue, 0.62f), forearm);
+        s.Layer = ShieldLayers.Debris;
         return s;
     }
 
@@ -99,18 +96,16 @@ public static class ShieldHero
         c.Radius = 0.5f;
         c.IsTrigger = true;
         var script = go.AddComponent<WeaponScript>();
+        // The kit's axe, drawn twice life size: it is the thing the eye follows in flight.
         var visual = new GameObject("AxeVisual", go.Transform);
-        var wood = ShieldArt.Matte(ShieldArt.Wood, "Haft");
-        RenderBuilder.Shape("Haft", Primitives.Capsule(0.035f, 0.7f, 8), wood, visual.Transform, new Vector3(0, -0.2f, 0));
-        var steel = ShieldArt.Shiny(Color.Hex("#DDE6F2"), "AxeSteel");
-        steel.Emission = ShieldArt.Trail * 0.15f;
-        RenderBuilder.Shape("Head", Primitives.RoundedBox(new Vector3(0.06f, 0.26f, 0.3f), 0.04f, 2), steel, visual.Transform, new Vector3(0, 0.06f, 0.14f));
-        RenderBuilder.Shape("Edge", Primitives.Capsule(0.03f, 0.3f, 8), ShieldArt.Glow(ShieldArt.Trail, 0.5f), visual.Transform, new Vector3(0, 0.06f, 0.3f));
+        var model = Props.Axe(visual.Transform);
+        model.Transform.LocalScale = new Vector3(2f);
+        model.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
         script.visual = visual.Transform;
         // In flight the haft lies flat, so the axe spins like a blade seen from above.
         script.flyingPose = MathUtil.Euler(90, 0, 0);
         var tip = new GameObject("TrailTip", visual.Transform);
-        tip.Transform.LocalPosition = new Vector3(0, 0.06f, 0.32f);
+        tip.Transform.LocalPosition = new Vector3(0, -0.15f, 0.3f);
         var trail = tip.AddComponent<TrailRenderer>();
         trail.Time = 0.35f;
         trail.StartWidth = 0.28f;

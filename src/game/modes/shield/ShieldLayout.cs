@@ -19,9 +19,11 @@ public sealed class ShieldLayout : Component
 
     public readonly List<ArcherEnemy> LoneArchers = new();
     public readonly List<ArchersTroop> Troops = new();
-    public readonly List<GameObject> Barrels = new();
+    public readonly List<Characters.ExplosiveBarrel> Barrels = new();
     public readonly List<GameObject> CoinObjects = new();
     public GameObject? Finish;
+    /// <summary>The blast the layout's barrels throw (the scene's one).</summary>
+    public Platform.Rendering.ParticleSystem? blast;
 
     public bool IsBuilt { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Geometry;
 using Vantor.Platform.Physics;
@@ -39,34 +40,22 @@ public static class ShieldProps
         return go;
     }
 
-    /// <summary>The puff an archer dies in (pool kind 3): grey smoke and a few gold stars.</summary>
+    /// <summary>The puff an archer dies in (pool kind 3): the shared death puff, under a template root.</summary>
     public static GameObject DeathPuffTemplate()
     {
         var go = GameObject.CreateTemplate("DeathPuff");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 0.6f;
-        ps.StartLifetime = new FloatRange(0.45f, 0.8f);
-        ps.StartSpeed = new FloatRange(1.2f, 2.6f);
-        ps.StartSize = new FloatRange(0.35f, 0.7f);
-        ps.StartColor = Color.Hex("#E8E4F4");
-        ps.EndColor = Color.Hex("#B9B3CC").WithAlpha(0f);
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.4f;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.Bursts.Add(new ParticleBurst(0f, 18));
+        SharedEffects.DeathPuff(go.Transform);
         return go;
     }
 
-    /// <summary>An explosive barrel beside a troop, standing on <paramref name="at"/>.</summary>
-    public static GameObject Barrel(Transform root, Vector3 at)
+    /// <summary>A troop's explosive barrel standing on <paramref name="at"/>, on the ground layer (it blocks the way and stops arrows).</summary>
+    public static Characters.ExplosiveBarrel Barrel(Transform root, Vector3 at, ParticleSystem? blast)
     {
-        var go = new GameObject("ExplosiveBarrel", root) { Tag = ShieldTags.ExplosiveBarrel, Layer = ShieldLayers.Ground };
-        go.Transform.Position = at;
-        var c = go.AddComponent<CapsuleCollider>();
-        c.Radius = 0.4f;
-        c.Height = 1f;
-        c.Center = new Vector3(0, 0.5f, 0);
-        RenderBuilder.Shape("Body", Primitives.Cylinder(16), ShieldArt.Shiny(Color.Hex("#E63946")), go.Transform, new Vector3(0, 0.5f, 0), new Vector3(0.8f, 0.5f, 0.8f));
-        return go;
+        var barrel = Characters.Props.ExplosiveBarrel(root, blast);
+        barrel.GameObject.Layer = ShieldLayers.Ground;
+        barrel.Transform.Position = at;
+        // Drawn a size up from the kit's, so it reads beside the troop from the high camera.
+        barrel.Transform.LocalScale = new Vector3(1.35f);
+        return barrel;
     }
 }

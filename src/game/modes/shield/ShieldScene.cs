@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Navigation;
 using Vantor.Platform.Rendering;
@@ -60,10 +61,15 @@ public static class ShieldScene
         }
         m.LevelTemplates = templates;
         m.vcams = Cameras(hero.Transform);
-        m.confettiPs = ShieldEffects.Confetti(hero.Transform);
+        // Thrown up round the hero under the win camera, which frames the hero from three or four units away.
+        var confetti = SharedEffects.Confetti(hero.Transform, scale: 1.2f, spread: 0.8f);
+        confetti.Transform.LocalPosition = new Vector3(0, 0.4f, 0.6f);
+        m.confettiPs = confetti;
+        // One blast for the scene's barrels: only one goes off at a time in practice, and a second plays over the first.
+        m.blast = SharedEffects.Blast();
     }
 
-    private static VirtualCamera[] Cameras(Transform hero)
+    private static CameraSet Cameras(Transform hero)
     {
         var playGo = new GameObject("PlayCamera");
         var play = playGo.AddComponent<VirtualCamera>();
@@ -85,8 +91,7 @@ public static class ShieldScene
         win.FollowDamping = 0.4f;
         win.FieldOfView = 50f;
         win.Priority = 20;
-        winGo.SetActive(false);
-        return new[] { play, win };
+        return CameraSet.Create("ShieldCameras", play, win);
     }
 
     /// <summary>Light from the upper left, a cool ambient, fog toward the far islands.</summary>

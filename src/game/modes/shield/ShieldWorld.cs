@@ -52,7 +52,7 @@ public static class ShieldWorld
                     break;
                 case IsleKind.Troop:
                     layout.Troops.Add(Troop(root, ShieldLayoutPlan.TroopCentre(isle)));
-                    layout.Barrels.Add(ShieldProps.Barrel(root, ShieldLayoutPlan.Barrel(isle)));
+                    layout.Barrels.Add(ShieldProps.Barrel(root, ShieldLayoutPlan.Barrel(isle), layout.blast));
                     break;
                 case IsleKind.Finish:
                     layout.Finish = Gate(root, plan.FinishGate);
