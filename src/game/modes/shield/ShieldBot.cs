@@ -36,6 +36,9 @@ internal sealed class ShieldBot : IModeBot
 
     private readonly AutoplayStyle _style;
     private readonly List<ArcherEnemy> _archers = new();
+    /// <summary>Throws aimed at each target so far: one that three throws have not brought down is out of reach (knocked off its post, behind something).</summary>
+    private readonly Dictionary<Component, int> _throwsAt = new(ReferenceEqualityComparer.Instance);
+    private const int MostThrowsAtOne = 3;
     private int _waypoint;
     private int _wait;
     private Vector2 _anchor;
@@ -49,6 +52,7 @@ internal sealed class ShieldBot : IModeBot
     {
         _waypoint = 0;
         _wait = 0;
+        _throwsAt.Clear();
         _dragging = false;
         _lastMoveTime = 0;
     }
@@ -80,32 +84,60 @@ internal sealed class ShieldBot : IModeBot
         }
     }
 
-    /// <summary>Along the route to the first troop, into the middle of its ring, and there it stands.</summary>
+    /// <summary>
+    /// The way into a troop's ring from the near side: wide round its right, then in between two
+    /// archers (between the ring's first two places), to the middle; clear of the barrel inside the
+    /// ring's near side and of the archers, whom the axe in the hand would cut down on a touch.
+    /// </summary>
+    private static readonly Vector3[] IntoRing =
+    {
+        new(5f, 0, -2.5f),
+        new(4.6f * 0.951f, 0, 4.6f * 0.309f),
+        Vector3.Zero,
+    };
+
+    /// <summary>Along the route to the first troop still standing, into the middle of its ring, and there it stands.</summary>
     private void PlayLose(BotContext ctx, ShieldLayout layout, ShieldPlayer hero)
     {
         var here = hero.Transform.Position;
-        var troop = layout.Troops.Count > 0 ? layout.Troops[0] : null;
-        if (troop.Alive() && Flat(troop.Transform.Position - here).Length() < 0.4f)
+        ArchersTroop? troop = null;
+        foreach (var t in layout.Troops)
         {
-            // In the ring: the finger stays down and still, so nothing is thrown and nothing moves.
-            Steer(ctx, Vector3.Zero, 0);
+            if (!t.Alive()) continue;
+            int standing = 0;
+            foreach (var a in t.archerEnemies) if (a.Alive() && a.isAlive) standing++;
+            if (standing >= 3) { troop = t; break; }
+        }
+        // Nothing left that could take the hit points: a lost level is out of reach, so end it the other way.
+        if (troop is null && ctx.SecondsInPlay > FightBudget) { PlayWin(ctx, layout, hero); return; }
+        if (troop is null || (_ringStep == 0 && Flat(troop.Transform.Position - here).Length() > 7f))
+        {
+            FollowRoute(ctx, layout, hero);
             return;
         }
-        if (troop.Alive() && Flat(troop.Transform.Position - here).Length() < 6f)
+        var goal = troop.Transform.Position + IntoRing[_ringStep];
+        if (Flat(goal - here).Length() < (_ringStep == IntoRing.Length - 1 ? 0.3f : Reached))
         {
-            Steer(ctx, troop.Transform.Position - here, WalkDrag);
-            return;
+            if (_ringStep < IntoRing.Length - 1) _ringStep++;
+            else
+            {
+                // In the ring: the finger stays down and still, so nothing is thrown and nothing moves.
+                Steer(ctx, Vector3.Zero, 0);
+                return;
+            }
         }
-        FollowRoute(ctx, layout, hero);
+        Steer(ctx, goal - here, WalkDrag);
     }
+
+    private int _ringStep;
 
     private void PlayWin(BotContext ctx, ShieldLayout layout, ShieldPlayer hero)
     {
         var thrower = hero.Throw;
         if (thrower is null) { FollowRoute(ctx, layout, hero); return; }
         bool fighting = ctx.SecondsInPlay < FightBudget;
-        var target = fighting ? Target(layout, hero.Transform.Position) : null;
-        if (target is { } t)
+        var (target, key) = fighting ? Target(layout, hero.Transform.Position) : (null, null);
+        if (target is { } t && key is not null)
         {
             var to = Flat(t - hero.Transform.Position);
             if (thrower.hasWeapon)
@@ -113,6 +145,7 @@ internal sealed class ShieldBot : IModeBot
                 // Turned to it already: let go, and the axe flies.
                 if (ctx.Held && _dragging && Facing(hero, to) <= AimTolerance)
                 {
+                    _throwsAt[key] = _throwsAt.GetValueOrDefault(key) + 1;
                     ctx.Release();
                     _dragging = false;
                     return;
@@ -128,18 +161,18 @@ internal sealed class ShieldBot : IModeBot
     }
 
     /// <summary>What to throw at: a troop's barrel while most of its ring stands, else the nearest archer in reach.</summary>
-    private Vector3? Target(ShieldLayout layout, Vector3 here)
+    private (Vector3? at, Component? key) Target(ShieldLayout layout, Vector3 here)
     {
         foreach (var barrel in layout.Barrels)
         {
-            if (!barrel.Alive() || barrel.Exploded || !barrel.GameObject.ActiveInHierarchy) continue;
+            if (!barrel.Alive() || barrel.Exploded || !barrel.GameObject.ActiveInHierarchy || GaveUp(barrel)) continue;
             var p = barrel.Transform.Position;
             if (!InReach(here, p)) continue;
             int standing = 0;
             foreach (var troop in layout.Troops)
                 foreach (var a in troop.archerEnemies)
                     if (a.Alive() && a.isAlive && Vector3.Distance(a.Transform.Position, p) < 5f) standing++;
-            if (standing >= 3) return p + new Vector3(0, 0.5f, 0);
+            if (standing >= 3) return (p + new Vector3(0, 0.5f, 0), barrel);
         }
         layout.LiveArchers(_archers);
         ArcherEnemy? best = null;
@@ -147,13 +180,15 @@ internal sealed class ShieldBot : IModeBot
         foreach (var a in _archers)
         {
             var p = a.Transform.Position;
-            if (!InReach(here, p)) continue;
+            if (!InReach(here, p) || GaveUp(a)) continue;
             float d = Flat(p - here).Length();
             if (d < bestD) { bestD = d; best = a; }
         }
         _archers.Clear();
-        return best?.Transform.Position;
+        return best is null ? (null, null) : (best.Transform.Position, best);
     }
+
+    private bool GaveUp(Component target) => _throwsAt.GetValueOrDefault(target) >= MostThrowsAtOne;
 
     private static bool InReach(Vector3 here, Vector3 p) => MathF.Abs(p.Y - here.Y) < 1.2f && Flat(p - here).Length() <= ThrowReach;
 
@@ -161,6 +196,11 @@ internal sealed class ShieldBot : IModeBot
     {
         var route = layout.Route;
         var here = hero.Transform.Position;
+        // Picked up anywhere (after random play, or pushed off the way): on from the nearest point of the route.
+        int nearest = 0;
+        for (int i = 1; i < route.Count; i++)
+            if (Flat(route[i] - here).LengthSquared() < Flat(route[nearest] - here).LengthSquared()) nearest = i;
+        if (nearest > _waypoint) _waypoint = nearest;
         while (_waypoint < route.Count - 1 && Flat(route[_waypoint] - here).Length() < Reached) _waypoint++;
         // Held up against something (a pushed archer, an edge): after two seconds, on to the next point.
         if (Vector3.Distance(here, _lastPos) > 0.3f) { _lastPos = here; _lastMoveTime = Time.time; }
@@ -173,6 +213,9 @@ internal sealed class ShieldBot : IModeBot
     {
         if (!ctx.Held || !_dragging)
         {
+            // A finger left down by other play pressed somewhere else: the drag would be measured from
+            // there. Lift it first (a lift throws the axe, which does no harm), and press anew.
+            if (ctx.Held) { ctx.Release(); return; }
             _anchor = ctx.PlayfieldPoint(0.5f, 0.3f);
             ctx.Press(_anchor);
             _dragging = true;

@@ -58,6 +58,8 @@ public static class ShieldRunLog
             into["maxHp"] = p.maxHp;
             into["energy"] = p.Energy;
             into["alive"] = p.isAlive;
+            var at = p.Transform.Position;
+            into["heroPosition"] = new[] { MathF.Round(at.X, 2), MathF.Round(at.Y, 2), MathF.Round(at.Z, 2) };
             into["kills"] = (int)GameManager.Score;
         }
     }
