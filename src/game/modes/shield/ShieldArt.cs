@@ -27,12 +27,13 @@ public static class ShieldArt
     /// <summary>One scheme per layout, in layout order: meadow, sunset terraces, lagoon, lavender, autumn.</summary>
     public static readonly ShieldScheme[] Schemes =
     {
-        new("Meadow", Color.Hex("#7BD389"), Color.Hex("#C9A27E"), Color.Hex("#D9A86C"), Color.Hex("#5FB6E8"), Color.Hex("#BDE6FF"), Color.Hex("#8EC5FC"), Color.Hex("#CFEAFB")),
-        new("Terraces", Color.Hex("#A8E6CF"), Color.Hex("#E0A88A"), Color.Hex("#E3B47C"), Color.Hex("#6FA8E8"), Color.Hex("#FFE1CC"), Color.Hex("#C9B6F2"), Color.Hex("#F4DCE0")),
-        new("Lagoon", Color.Hex("#8EE09A"), Color.Hex("#D8C39A"), Color.Hex("#C99767"), Color.Hex("#3FC6D6"), Color.Hex("#C8F5EE"), Color.Hex("#7FD3F5"), Color.Hex("#CDEFF0")),
-        new("Lavender", Color.Hex("#B9E8A8"), Color.Hex("#B8A4D9"), Color.Hex("#D2A77C"), Color.Hex("#7E9CF0"), Color.Hex("#E7DBFF"), Color.Hex("#A9B8F8"), Color.Hex("#E0DAF7")),
-        new("Autumn", Color.Hex("#E8C36A"), Color.Hex("#C98B6B"), Color.Hex("#B98356"), Color.Hex("#58A9D8"), Color.Hex("#FFE3C2"), Color.Hex("#FFB49A"), Color.Hex("#F8DCCB")),
+        new("Meadow", Color.Hex("#57C46A"), Color.Hex("#B98B68"), Color.Hex("#D9A86C"), Color.Hex("#3E9BE0"), Color.Hex("#BDE6FF"), Color.Hex("#8EC5FC"), Color.Hex("#CFEAFB")),
+        new("Terraces", Color.Hex("#66C98F"), Color.Hex("#D19479"), Color.Hex("#E3B47C"), Color.Hex("#5B8FE0"), Color.Hex("#FFE1CC"), Color.Hex("#C9B6F2"), Color.Hex("#F4DCE0")),
+        new("Lagoon", Color.Hex("#5FCF73"), Color.Hex("#CDB488"), Color.Hex("#C99767"), Color.Hex("#1FB3C9"), Color.Hex("#C8F5EE"), Color.Hex("#7FD3F5"), Color.Hex("#CDEFF0")),
+        new("Lavender", Color.Hex("#7CCB6A"), Color.Hex("#A48FCB"), Color.Hex("#D2A77C"), Color.Hex("#6A86E6"), Color.Hex("#E7DBFF"), Color.Hex("#A9B8F8"), Color.Hex("#E0DAF7")),
+        new("Autumn", Color.Hex("#D9B24E"), Color.Hex("#BC7C5C"), Color.Hex("#B98356"), Color.Hex("#3F97D0"), Color.Hex("#FFE3C2"), Color.Hex("#FFB49A"), Color.Hex("#F8DCCB")),
     };
+
 
     public static Material Matte(Color c, string name = "Matte") => new(c, name) { Gloss = 0.12f, Rim = 0.3f };
 

@@ -55,6 +55,7 @@ internal sealed class ShieldBot : IModeBot
         _throwsAt.Clear();
         _dragging = false;
         _lastMoveTime = 0;
+        _ringStep = 0;
     }
 
     public void Play(BotContext ctx)
@@ -112,6 +113,15 @@ internal sealed class ShieldBot : IModeBot
         if (troop is null && ctx.SecondsInPlay > FightBudget) { PlayWin(ctx, layout, hero); return; }
         if (troop is null || (_ringStep == 0 && Flat(troop.Transform.Position - here).Length() > 7f))
         {
+            // Arrows met on the way charge the axe; at twenty it would circle by itself and might cut the
+            // troop down. Far from the troop, a charged axe is thrown away on a lift.
+            if (hero.Energy >= ShieldPlayer.CurveEnergy && hero.Throw is { hasWeapon: true } && _dragging && ctx.Held
+                && (troop is null || Flat(troop.Transform.Position - here).Length() > 12f))
+            {
+                ctx.Release();
+                _dragging = false;
+                return;
+            }
             FollowRoute(ctx, layout, hero);
             return;
         }
@@ -202,9 +212,15 @@ internal sealed class ShieldBot : IModeBot
             if (Flat(route[i] - here).LengthSquared() < Flat(route[nearest] - here).LengthSquared()) nearest = i;
         if (nearest > _waypoint) _waypoint = nearest;
         while (_waypoint < route.Count - 1 && Flat(route[_waypoint] - here).Length() < Reached) _waypoint++;
-        // Held up against something (a pushed archer, an edge): after two seconds, on to the next point.
+        // Held up against something (a pushed archer, an edge): back to the nearest point of the route,
+        // which is on the way, and on from there.
         if (Vector3.Distance(here, _lastPos) > 0.3f) { _lastPos = here; _lastMoveTime = Time.time; }
-        else if (Time.time - _lastMoveTime > 2f && _waypoint < route.Count - 1) { _waypoint++; _lastMoveTime = Time.time; }
+        else if (Time.time - _lastMoveTime > 1.5f)
+        {
+            _waypoint = nearest;
+            _lastMoveTime = Time.time;
+            if (Flat(route[nearest] - here).Length() < Reached && nearest < route.Count - 1) _waypoint = nearest + 1;
+        }
         Steer(ctx, route[Math.Min(_waypoint, route.Count - 1)] - here, WalkDrag);
     }
 

@@ -92,8 +92,11 @@ public static class ShieldHero
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
+        // A generous reach, as a casual game gives its thrown weapon: the blade reads bigger on a phone
+        // than it is. Held at the hip it also reaches out past the shield, so arrows the shield stops
+        // pass through it first and charge it: a blocked volley fills the energy for a circling throw.
         var c = go.AddComponent<SphereCollider>();
-        c.Radius = 0.5f;
+        c.Radius = 0.75f;
         c.IsTrigger = true;
         var script = go.AddComponent<WeaponScript>();
         // The kit's axe, drawn twice life size: it is the thing the eye follows in flight.

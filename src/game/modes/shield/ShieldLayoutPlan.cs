@@ -112,8 +112,8 @@ public sealed class ShieldLayoutPlan
         }
     }
 
-    /// <summary>The lane past a troop: beside the ring, clear of its archers.</summary>
-    public static Vector3 TroopLane(Isle isle, int side) => TroopCentre(isle) + new Vector3(side * (TroopRadius + 1.3f), 0, 0);
+    /// <summary>The lane past a troop: beside the ring, clear of its archers and of the axe's reach at the hip.</summary>
+    public static Vector3 TroopLane(Isle isle, int side) => TroopCentre(isle) + new Vector3(side * (TroopRadius + 1.7f), 0, 0);
 
     private List<Vector3> MakeRoute()
     {
@@ -131,9 +131,9 @@ public sealed class ShieldLayoutPlan
                     r.Add(Top(isle, -isle.Side * 1.5f, 0));
                     break;
                 case IsleKind.Troop:
-                    r.Add(Top(isle, isle.Side * (TroopRadius + 1.3f), -1.5f));
+                    r.Add(Top(isle, isle.Side * (TroopRadius + 1.7f), -1.5f));
                     r.Add(TroopLane(isle, isle.Side));
-                    r.Add(Top(isle, isle.Side * (TroopRadius + 1.3f), 2.5f));
+                    r.Add(Top(isle, isle.Side * (TroopRadius + 1.7f), 2.5f));
                     break;
             }
             if (isle.Kind == IsleKind.Finish) r.Add(FinishGate);

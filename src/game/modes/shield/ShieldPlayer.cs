@@ -34,7 +34,7 @@ public sealed class ShieldPlayer : Singleton<ShieldPlayer>, IDeadZoneVictim
     public int hp = 10;
     public bool isAlive = true;
     /// <summary>How high above the hero's feet the bar floats.</summary>
-    public float barHeight = 3f;
+    public float barHeight = 2.3f;
 
     /// <summary>Energy at which a throw becomes the circling throw.</summary>
     public const int CurveEnergy = 10;

@@ -22,8 +22,8 @@ public static class ShieldScene
     /// the lower middle of a portrait screen with the next island and its archers above it, and a
     /// drag up the screen walks up the layout.
     /// </summary>
-    public static readonly Vector3 PlayOffset = new(0, 10.5f, -7.5f);
-    public static readonly Vector3 PlayLook = new(0, 0, 3.5f);
+    public static readonly Vector3 PlayOffset = new(0, 11.5f, -7.5f);
+    public static readonly Vector3 PlayLook = new(0, 0, 4.5f);
 
     public static void Build(Scene scene)
     {
