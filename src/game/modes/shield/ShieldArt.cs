@@ -23,6 +23,11 @@ public static class ShieldArt
     public static readonly Color ArrowShaft = Color.Hex("#E63946");
     public static readonly Color Wood = Color.Hex("#B07A4F");
     public static readonly Color Stone = Color.Hex("#C9C3D9");
+    /// <summary>The troops' plazas: warm packed sand, so the red ring stands out on it.</summary>
+    public static readonly Color Sand = Color.Hex("#E9D3A6");
+    public static readonly Color Bush = Color.Hex("#3FA45B");
+    /// <summary>The finish arch: warm sandstone, never a white larger than a button.</summary>
+    public static readonly Color GateStone = Color.Hex("#EBCF9E");
 
     /// <summary>One scheme per layout, in layout order: meadow, sunset terraces, lagoon, lavender, autumn.</summary>
     public static readonly ShieldScheme[] Schemes =

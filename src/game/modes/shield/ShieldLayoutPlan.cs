@@ -61,7 +61,7 @@ public sealed class ShieldLayoutPlan
     public string Name { get; }
     public IReadOnlyList<Isle> Isles { get; }
     public IReadOnlyList<Span> Spans { get; }
-    /// <summary>Points on the walkable floor from the start pad to the middle of the finish gate.</summary>
+    /// <summary>Points on the walkable floor from the start pad through the finish gate.</summary>
     public IReadOnlyList<Vector3> Route { get; }
 
     public Vector3 StartPad => Top(Isles[0], 0, -Isles[0].D * 0.5f + 2f);
@@ -74,6 +74,9 @@ public sealed class ShieldLayoutPlan
             return Top(f, 0, f.D * 0.5f - 2f);
         }
     }
+
+    /// <summary>Just through the arch, where the gate's trigger is: the hero wins here.</summary>
+    public Vector3 FinishLine => FinishGate + new Vector3(0, 0, 1.4f);
 
     /// <summary>A point on an island's top, from its centre.</summary>
     public static Vector3 Top(Isle isle, float dx, float dz) => new(isle.X + dx, isle.Y, isle.Z + dz);
@@ -136,7 +139,11 @@ public sealed class ShieldLayoutPlan
                     r.Add(Top(isle, isle.Side * (TroopRadius + 1.7f), 2.5f));
                     break;
             }
-            if (isle.Kind == IsleKind.Finish) r.Add(FinishGate);
+            if (isle.Kind == IsleKind.Finish)
+            {
+                r.Add(FinishGate);
+                r.Add(FinishLine);
+            }
             else if (i + 1 < Isles.Count) r.Add(Top(isle, 0, isle.D * 0.5f - 1.2f));
         }
         return r;

@@ -29,7 +29,8 @@ public static class ShieldScene
     {
         RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.35f)), Color.Hex("#FFF6EA"), 1.05f);
         var main = RenderBuilder.MainCamera(PlayOffset, PlayLook, 55f);
-        main.GetComponent<CameraBrain>()!.DefaultBlend = 1f;
+        // Short blends: the win camera makes its own swing from where the play camera is.
+        main.GetComponent<CameraBrain>()!.DefaultBlend = 0.3f;
         var sky = main.GameObject.AddComponent<GradientSky>();
 
         var overlay = UIBuilder.Canvas("ShieldOverlay", OverlayOrder);
@@ -88,9 +89,13 @@ public static class ShieldScene
         win.LookAt = hero;
         win.FollowOffset = new Vector3(0.8f, 3.2f, 5.2f);
         win.LookOffset = new Vector3(0, 1.1f, 0);
-        win.FollowDamping = 0.4f;
-        win.FieldOfView = 50f;
+        win.FieldOfView = 55f;
         win.Priority = 20;
+        var orbit = winGo.AddComponent<WinOrbit>();
+        orbit.fromOffset = PlayOffset;
+        orbit.fromLook = PlayLook;
+        orbit.toOffset = new Vector3(-2.2f, 3.8f, 6.4f);
+        orbit.toLook = new Vector3(0, 1.1f, 0);
         return CameraSet.Create("ShieldCameras", play, win);
     }
 

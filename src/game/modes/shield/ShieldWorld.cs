@@ -72,7 +72,15 @@ public static class ShieldWorld
             new Vector3(0, h * 0.5f - 0.25f, 0));
         RenderBuilder.Shape("Cliff", Primitives.RoundedBox(new Vector3(isle.W - 0.3f, h - 0.2f, isle.D - 0.3f), 0.45f, 2), cliff, go.Transform,
             new Vector3(0, -0.15f, 0));
-        // A few pale pebbles along the cliff's foot where the water laps.
+        // Round bushes in the island's far corners, off every route, and a few pale pebbles along the
+        // cliff's foot where the water laps.
+        var bush = ShieldArt.Graded(ShieldArt.Bush, "Bush", 0.25f);
+        for (int k = 0; k < 2; k++)
+        {
+            float bx = (k == 0 ? -1 : 1) * (isle.W * 0.5f - 0.55f), bz = isle.D * 0.5f - 0.55f;
+            RenderBuilder.Shape("Bush", Primitives.Sphere(12), bush, go.Transform, new Vector3(bx, h * 0.5f + 0.25f, bz), new Vector3(0.9f, 0.75f, 0.9f), null, true);
+            RenderBuilder.Shape("Bush", Primitives.Sphere(12), bush, go.Transform, new Vector3(bx * 0.86f, h * 0.5f + 0.15f, bz - 0.5f), new Vector3(0.6f, 0.5f, 0.6f), null, true);
+        }
         var pebble = ShieldArt.Matte(ShieldArt.Stone);
         for (int k = 0; k < 4; k++)
         {
@@ -180,8 +188,10 @@ public static class ShieldWorld
         var troop = go.AddComponent<ArchersTroop>();
         troop.radius = ShieldLayoutPlan.TroopRadius;
         // A paved ring under the troop: where the fight is, at a glance.
-        RenderBuilder.Shape("Plaza", Primitives.Cylinder(28), ShieldArt.Matte(ShieldArt.Stone.Shade(0.1f)), go.Transform,
+        RenderBuilder.Shape("Plaza", Primitives.Cylinder(28), ShieldArt.Matte(ShieldArt.Sand), go.Transform,
             new Vector3(0, 0.015f, 0), new Vector3(7.6f, 0.02f, 7.6f));
+        RenderBuilder.Shape("PlazaRim", Primitives.Cylinder(28), ShieldArt.Matte(ShieldArt.Sand.Shade(-0.15f)), go.Transform,
+            new Vector3(0, 0.008f, 0), new Vector3(8.1f, 0.02f, 8.1f));
         return troop;
     }
 
@@ -191,10 +201,11 @@ public static class ShieldWorld
         var go = new GameObject("FinishGate", root) { Tag = ShieldTags.Finish, Layer = ShieldLayers.Pickup };
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
+        // Just past the arch: the hero wins once it has walked through, and stands with the arch behind it.
         box.Size = new Vector3(3.2f, 2.6f, 1.2f);
-        box.Center = new Vector3(0, 1.3f, 0);
+        box.Center = new Vector3(0, 1.3f, 1.2f);
         box.IsTrigger = true;
-        var stone = ShieldArt.Graded(ShieldArt.Cream, "GateStone", 0.3f);
+        var stone = ShieldArt.Graded(ShieldArt.GateStone, "GateStone", 0.3f);
         for (int side = -1; side <= 1; side += 2)
         {
             RenderBuilder.Shape("Pillar", Primitives.RoundedBox(new Vector3(0.6f, 2.6f, 0.6f), 0.15f, 2), stone, go.Transform, new Vector3(side * 1.9f, 1.3f, 0));

@@ -80,7 +80,7 @@ public sealed class ShieldGameManagerTests
         b.OnDie();
         Assert.Equal(2f, GameManager.Score);
 
-        s.PutHero(s.Layout.Plan.FinishGate);
+        s.PutHero(s.Layout.Plan.FinishLine);
         s.Game.WaitForPhase(GamePhase.SUCCESS, 1f);
         var late = s.Archer(s.Layout.Plan.FinishGate + new Vector3(2, 0, -1));
         s.Step();

@@ -177,7 +177,7 @@ public sealed class ShieldPlayerTests
         {
             foreach (var step in order.Split(','))
             {
-                if (step == "finish") s.PutHero(s.Layout.Plan.FinishGate);
+                if (step == "finish") s.PutHero(s.Layout.Plan.FinishLine);
                 else s.Hero.Transform.Position = s.Hero.Transform.Position with { Y = ShieldWorld.LossTop - 1f };
                 s.StepSeconds(0.2f);
                 // Back on the grass for the next step.
