@@ -54,6 +54,9 @@ public sealed class SceneLeakWatch : IDisposable
             }
             _refs.RemoveAt(i);
         }
+        // The list's own room (megabytes after fifty loads of a big scene) is the watch's, not the
+        // game's: memory sampled right after a check must not count it.
+        _refs.TrimExcess();
         LargestAliveAfterUnload = Math.Max(LargestAliveAfterUnload, alive);
         return alive;
     }

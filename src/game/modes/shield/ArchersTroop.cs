@@ -52,15 +52,18 @@ public sealed class ArchersTroop : Behaviour
 
     private IEnumerator VolleyCO()
     {
+        // The two waits are made once: a troop fires for the whole level without allocating.
+        var reload = new WaitForSeconds(shootReload);
+        var between = new WaitForSeconds(delay);
         while (true)
         {
-            yield return new WaitForSeconds(shootReload);
+            yield return reload;
             if (GameManager.CurrentPhase != GamePhase.GAME) continue;
             for (int i = 0; i < archerEnemies.Length; i++)
             {
                 var a = archerEnemies[i];
                 if (a.Alive()) a.Shoot();
-                yield return new WaitForSeconds(delay);
+                yield return between;
             }
         }
     }

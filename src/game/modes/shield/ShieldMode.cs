@@ -16,7 +16,7 @@ public sealed class ShieldMode : ModeDescriptor
     public override string Id => ModeId;
     public override string MenuName => "SHIELD";
 
-    public override ModeUiOptions Ui { get; } = new() { Hint = "Drag to walk, let go to throw", HandMotion = "right" };
+    public override ModeUiOptions Ui { get; } = new() { Hint = "Drag to walk, let go to throw", HandMotion = "up" };
 
     // Arrows for two full troop volleys and a few lone shots before the pool grows; the archers of
     // two troops (no layout has more); a handful of death puffs, each back in the pool after a second.
