@@ -15,7 +15,7 @@ namespace Vantor.Desktop.Boot;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private GameSession(Engine engine, JsonFileSettingsStore store, GameOptions options, int seed, AutoplayDriver? bot, string installed)
+    private GameSession(Engine engine, ISettingsStore store, GameOptions options, int seed, AutoplayDriver? bot, string installed)
     {
         Engine = engine;
         Store = store;
@@ -26,14 +26,14 @@ internal sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
-    public JsonFileSettingsStore Store { get; }
+    /// <summary>The progress store: on disk in the data folder, or in memory when there is none.</summary>
+    public ISettingsStore Store { get; }
+    public JsonFileSettingsStore? FileStore => Store as JsonFileSettingsStore;
     public GameOptions Options { get; }
     public int Seed { get; }
     public AutoplayDriver? Bot { get; }
     /// <summary>"game" or "demo".</summary>
     public string Installed { get; }
-
-    public static string DataDirectory(DesktopOptions o) => o.DataDir ?? JsonFileSettingsStore.DefaultDataDirectory();
 
     /// <summary>A headless run repeats by default; a player gets a fresh sequence each start.</summary>
     private static int DefaultSeed(DesktopOptions o) => o.Headless ? 1 : Environment.TickCount & 0x7FFFFFFF;
@@ -47,12 +47,12 @@ internal sealed class GameSession : IDisposable
     };
 
     /// <param name="windowInput">The window's input; with a bot playing it still reports the screen size and keys.</param>
-    public static GameSession Start(DesktopOptions o, IInputSource? windowInput, Vector2 screenSize)
+    /// <param name="dataDir">The claimed data folder; null keeps progress in memory only.</param>
+    public static GameSession Start(DesktopOptions o, string? dataDir, IInputSource? windowInput, Vector2 screenSize)
     {
-        string dataDir = DataDirectory(o);
         var options = new GameOptions { Mode = o.Mode, DataDirectory = dataDir };
         int seed = o.Seed ?? DefaultSeed(o);
-        var store = new JsonFileSettingsStore(dataDir);
+        ISettingsStore store = dataDir is null ? new MemorySettingsStore() : new JsonFileSettingsStore(dataDir);
         Settings.Store = store;
         Rand.InitState(seed);
         // A chosen seed (or a headless run) repeats exactly; a player's run reseeds from the clock as designed.
@@ -74,6 +74,9 @@ internal sealed class GameSession : IDisposable
         string installed = GameBootLoader.Install(engine, options, GameBootLoader.DemoRequested);
         return new GameSession(engine, store, options, seed, bot, installed);
     }
+
+    /// <summary>Saves a change that has waited long enough (once a frame).</summary>
+    public void Pump() => FileStore?.Pump();
 
     public void Dispose()
     {

@@ -16,17 +16,27 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions o, TextWriter? log = null)
     {
         log ??= Console.Error;
+        using var folder = DataFolder.Claim(o, log, out string? refusal);
+        if (folder is null)
+        {
+            log.WriteLine(refusal);
+            return Cli.CommandLine.BadUsage;
+        }
+        using var signals = StopSignals.Listen();
         int frames = o.Frames ?? (o.Seconds is { } s ? (int)Math.Ceiling(s / FrameTime) : DesktopOptions.DefaultHeadlessFrames);
-        using var session = GameSession.Start(o, windowInput: null, new Vector2(540, 960));
+        using var session = GameSession.Start(o, folder.Directory, windowInput: null, new Vector2(540, 960));
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        int i = 0;
+        for (; i < frames && !signals.Requested; i++)
         {
             session.Engine.Frame(FrameTime);
-            session.Store.Pump();
+            session.Pump();
         }
         sw.Stop();
-        log.WriteLine($"headless: {frames} frames of the {session.Installed} in {sw.Elapsed.TotalMilliseconds:0} ms");
-        if (o.DumpState is { } path) StateDump.Write(path, session, null);
-        return 0;
+        session.Store.Flush();
+        log.WriteLine($"headless: {i} frames of the {session.Installed} in {sw.Elapsed.TotalMilliseconds:0} ms"
+                      + (signals.Requested ? $"; stopped by a signal (progress saved)" : ""));
+        if (o.DumpState is { } path && !StateDump.TryWrite(path, session, null)) return 1;
+        return signals.Requested ? signals.ExitCode : 0;
     }
 }

@@ -23,28 +23,34 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "vantor: no display to open a window on (DISPLAY is not set). Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/desktop";
 
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>A window can be opened here (a display is set and answers).</summary>
+    public static bool HasDisplay() => X11Display.Problem() is null;
 
     public static int Run(DesktopOptions o)
     {
-        // Without a display the native window code crashes the process outright: stop first, with advice.
-        if (!HasDisplay())
+        // Without a usable display the native window code crashes the process outright: stop first, with advice.
+        if (X11Display.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        using var folder = DataFolder.Claim(o, Console.Error, out string? refusal);
+        if (folder is null)
+        {
+            Console.Error.WriteLine(refusal);
+            ShowRefusal(refusal!, o);
+            return CommandLine.BadUsage;
+        }
+        using var signals = StopSignals.Listen();
         var trace = StartupTrace.FromEnvironment();
         trace.Mark("main");
-        string dataDir = GameSession.DataDirectory(o);
+        string? dataDir = folder.Directory;
         var (w, h) = WindowPlacement.Load(dataDir);
         var input = new WindowInput();
         // Opening the window takes a while: rasterise the fonts and build the first scene meanwhile
         // (neither touches the window), so the first frame comes sooner.
         var fontWork = Task.Run(() => FontSet.Prepare(FontSet.DefaultDirectory));
-        var sessionWork = Task.Run(() => GameSession.Start(o, input, new Vector2(w, h)));
+        var sessionWork = Task.Run(() => GameSession.Start(o, dataDir, input, new Vector2(w, h)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "Vantor");
@@ -71,6 +77,12 @@ public static class WindowHost
         double? startupMs = null;
 
         var session = sessionWork.GetAwaiter().GetResult();
+        // The X server going away ends the process inside Xlib: save first.
+        X11Display.OnLost(() =>
+        {
+            session.Store.Flush();
+            Console.Error.WriteLine("vantor: lost the display; progress saved");
+        });
         Haptics.Sink = shake;
         trace.Mark("game");
         try
@@ -79,7 +91,7 @@ public static class WindowHost
             double elapsed = 0;
             long last = Stopwatch.GetTimestamp();
             bool resumed = false;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 if (Raylib.IsWindowMinimized())
                 {
@@ -97,7 +109,7 @@ public static class WindowHost
 
                 int loads = session.Engine.Scenes.LoadCount;
                 session.Engine.Frame(dt);
-                session.Store.Pump();
+                session.Pump();
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
                 frames++;
@@ -138,11 +150,12 @@ public static class WindowHost
             var (median, p99) = clock.Intervals();
             var (wm, wp) = clock.Work();
             var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
-            if (o.DumpState is { } path) StateDump.Write(path, session, times);
+            session.Store.Flush();
+            if (o.DumpState is { } path) StateDump.TryWrite(path, session, times);
         }
         finally
         {
-            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (dataDir is not null && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Dispose();
             AudioOutput.Sink = null;
@@ -153,7 +166,43 @@ public static class WindowHost
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return signals.Requested ? signals.ExitCode : 0;
+    }
+
+    /// <summary>
+    /// A second copy of the game on a folder in use: a small window says so (a player who started
+    /// it from a menu sees no terminal) until it is closed, or for the --frames/--seconds asked.
+    /// </summary>
+    private static void ShowRefusal(string line, DesktopOptions o)
+    {
+        string text = line.StartsWith("vantor: ", StringComparison.Ordinal) ? line["vantor: ".Length..] : line;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 300, "Vantor is already running");
+        Raylib.SetTargetFPS(30);
+        // Word-wrapped for the small window: 20 px text, about 46 characters a line.
+        var lines = new List<string>();
+        var current = "";
+        foreach (var word in ("Vantor is already running. " + char.ToUpperInvariant(text[0]) + text[1..]).Split(' '))
+        {
+            if (current.Length + word.Length + 1 > 46 && current.Length > 0) { lines.Add(current); current = word; }
+            else current = current.Length == 0 ? word : current + " " + word;
+        }
+        lines.Add(current);
+        long frames = 0;
+        double elapsed = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+            for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], 20, 24 + i * 28, 20, Raylib_cs.Color.Black);
+            frames++;
+            elapsed += Raylib.GetFrameTime();
+            bool last = o.Frames is { } f && frames >= f || o.Seconds is { } sec && elapsed >= sec;
+            if (last && o.Screenshot is { } shot) Capture(shot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        Raylib.CloseWindow();
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>
