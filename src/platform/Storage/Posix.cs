@@ -20,7 +20,7 @@ internal static unsafe class Posix
     public static int O_DIRECTORY => Arm ? 0x4000 : 0x10000;
     public static int O_NOFOLLOW => Arm ? 0x8000 : 0x20000;
 
-    public const int EPERM = 1, ENOENT = 2, EINTR = 4, ENXIO = 6, EAGAIN = 11, EACCES = 13, EEXIST = 17, EISDIR = 21, EROFS = 30, ELOOP = 40;
+    public const int EPERM = 1, ENOENT = 2, EINTR = 4, ENXIO = 6, EAGAIN = 11, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, EROFS = 30, ELOOP = 40;
 
     private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 1, STATX_MODE = 2, STATX_SIZE = 0x200;
@@ -63,7 +63,7 @@ internal static unsafe class Posix
         size = 0;
         mode = 0;
         if (statx_(dirfd, path, flags, STATX_TYPE | STATX_MODE | STATX_SIZE, buf) != 0)
-            return Errno == ENOENT ? FileKind.Missing : FileKind.Unknown;
+            return Errno is ENOENT or ENOTDIR ? FileKind.Missing : FileKind.Unknown;
         int m = *(ushort*)(buf + 28);
         size = *(long*)(buf + 40);
         mode = m & 0xFFF;

@@ -56,7 +56,7 @@ public static class SafeFile
         int fd = Posix.Open(path, Posix.O_RDONLY | Posix.O_NONBLOCK | (followLinks ? 0 : Posix.O_NOFOLLOW), 0, out int errno);
         if (fd < 0)
         {
-            if (errno == Posix.ENOENT) return new(ReadStatus.Missing, null, FileKind.Missing, null);
+            if (errno is Posix.ENOENT or Posix.ENOTDIR) return new(ReadStatus.Missing, null, FileKind.Missing, null);
             if (errno == Posix.ELOOP) return new(ReadStatus.NotRegular, null, FileKind.Link, null);
             return new(ReadStatus.Failed, null, FileKind.Unknown, Posix.Describe(errno));
         }
