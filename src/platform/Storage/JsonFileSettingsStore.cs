@@ -303,8 +303,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             {
                 // A directory, FIFO, device or a link to one: moved aside whole, never read or copied.
                 backup = SafeFile.AsideName(FilePath, "damaged");
-                if (kind == FileKind.Directory) Directory.Move(FilePath, backup);
-                else File.Move(FilePath, backup);
+                SafeFile.MoveAside(FilePath, backup);
                 TargetPath = FilePath;
                 BackupPath = backup;
             }

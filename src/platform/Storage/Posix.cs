@@ -34,6 +34,7 @@ internal static unsafe class Posix
     [DllImport("libc", SetLastError = true, EntryPoint = "flock")] private static extern int flock_(int fd, int op);
     [DllImport("libc", SetLastError = true, EntryPoint = "ftruncate")] private static extern int ftruncate_(int fd, long length);
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")] private static extern int statx_(int dirfd, string path, int flags, uint mask, byte* buf);
+    [DllImport("libc", SetLastError = true, EntryPoint = "rename")] private static extern int rename_(string from, string to);
     [DllImport("libc", EntryPoint = "getuid")] private static extern uint getuid_();
     [DllImport("libc", SetLastError = true, EntryPoint = "getpwuid")] private static extern IntPtr getpwuid_(uint uid);
     [DllImport("libc", EntryPoint = "strerror")] private static extern IntPtr strerror_(int errno);
@@ -116,6 +117,14 @@ internal static unsafe class Posix
     public static bool Truncate(int fd, long length) => ftruncate_(fd, length) == 0;
 
     public static bool Fsync(int fd) => fsync_(fd) == 0;
+
+    /// <summary>Renames whatever is at the path (a link itself, never its target).</summary>
+    public static bool Rename(string from, string to, out int errno)
+    {
+        bool ok = rename_(from, to) == 0;
+        errno = ok ? 0 : Errno;
+        return ok;
+    }
 
     /// <summary>An exclusive lock without waiting: false when another open file holds it.</summary>
     public static bool TryLock(int fd, out int errno)

@@ -98,7 +98,7 @@ public static class SafeFile
         if (kind == FileKind.Directory)
         {
             string aside = AsideName(path, "blocked");
-            Directory.Move(path, aside);
+            MoveAside(path, aside);
             return $"a directory was in the way at {path}; moved it to {aside}";
         }
         string? what = kind switch
@@ -109,6 +109,17 @@ public static class SafeFile
         };
         File.Delete(path);
         return what;
+    }
+
+    /// <summary>Moves what is at the path (a link itself, a FIFO, a directory) to another name in the same folder.</summary>
+    public static void MoveAside(string path, string to)
+    {
+        if (Posix.Available)
+        {
+            if (!Posix.Rename(path, to, out int errno)) throw Failure(errno, path);
+        }
+        else if (Directory.Exists(path)) Directory.Move(path, to);
+        else File.Move(path, to);
     }
 
     /// <summary>A free name beside <paramref name="path"/>: path.tag-stamp, with a counter if taken.</summary>
