@@ -182,7 +182,7 @@ public static class WindowHost
         // Word-wrapped for the small window: 20 px text, about 46 characters a line.
         var lines = new List<string>();
         var current = "";
-        foreach (var word in ("Vantor is already running. " + char.ToUpperInvariant(text[0]) + text[1..]).Split(' '))
+        foreach (var word in ("Vantor cannot start here. " + char.ToUpperInvariant(text[0]) + text[1..]).Split(' '))
         {
             if (current.Length + word.Length + 1 > 46 && current.Length > 0) { lines.Add(current); current = word; }
             else current = current.Length == 0 ? word : current + " " + word;
