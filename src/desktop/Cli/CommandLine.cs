@@ -59,18 +59,34 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> RecordOpt = new("--record")
+    {
+        Description = "Write the run's seed, options and every input event by frame, to play it again with --replay",
+        HelpName = "FILE",
+    };
+    private static readonly Option<string?> ReplayOpt = new("--replay")
+    {
+        Description = "Play a --record file or a crash report back headless and check it ends the same way",
+        HelpName = "FILE",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Vantor: six one-finger arcade modes. The mouse is the finger.")
         {
-            ModeOpt, SeedOpt, DataDirOpt, HeadlessOpt, FramesOpt, SecondsOpt, ScreenshotOpt, AutoplayOpt, DumpOpt,
+            ModeOpt, SeedOpt, DataDirOpt, HeadlessOpt, FramesOpt, SecondsOpt, ScreenshotOpt, AutoplayOpt, DumpOpt, RecordOpt, ReplayOpt,
         };
         root.Validators.Add(r =>
         {
             // Tokens, not values: asking for the value of an option given without one throws.
             if (r.GetValue(HeadlessOpt) && r.GetResult(ScreenshotOpt) is not null)
                 r.AddError("--screenshot: there is no window to take a picture of with --headless; drop one of the two");
-            foreach (var opt in new Option[] { DataDirOpt, ScreenshotOpt, DumpOpt })
+            // A replay takes its mode, seed, bot and length from the recording.
+            if (r.GetResult(ReplayOpt) is not null)
+                foreach (var opt in new Option[] { ModeOpt, SeedOpt, AutoplayOpt, FramesOpt, SecondsOpt, ScreenshotOpt, RecordOpt })
+                    if (r.GetResult(opt) is not null)
+                        r.AddError($"--replay: {opt.Name} comes from the recording; drop it");
+            foreach (var opt in new Option[] { DataDirOpt, ScreenshotOpt, DumpOpt, RecordOpt, ReplayOpt })
                 if (r.GetResult(opt) is { } o && o.Tokens.Count > 0 && string.IsNullOrWhiteSpace(o.Tokens[0].Value))
                     r.AddError($"{opt.Name}: needs a path");
         });
@@ -103,6 +119,8 @@ public static class CommandLine
             Screenshot = parsed.GetValue(ScreenshotOpt),
             Autoplay = parsed.GetValue(AutoplayOpt),
             DumpState = parsed.GetValue(DumpOpt),
+            Record = parsed.GetValue(RecordOpt),
+            Replay = parsed.GetValue(ReplayOpt),
         };
         // Outputs are checked before the game starts: a run of minutes must not end in a path it cannot write.
         if (OutputPaths.Check(options) is { } bad)

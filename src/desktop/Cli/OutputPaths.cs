@@ -28,6 +28,9 @@ internal static class OutputPaths
             if (Check("--screenshot", shot, dataDir) is { } e) return e;
         }
         if (o.DumpState is { } dump && Check("--dump-state", dump, dataDir) is { } e2) return e2;
+        if (o.Record is { } record && Check("--record", record, dataDir) is { } e3) return e3;
+        if (o.Replay is { } replay && SafeFile.KindOf(Path.GetFullPath(replay)) is not (FileKind.Regular or FileKind.Link))
+            return $"--replay: '{replay}' is not a file to play";
         return null;
     }
 

@@ -5,6 +5,7 @@ using Vantor.Desktop.Audio;
 using Vantor.Desktop.Boot;
 using Vantor.Desktop.Cli;
 using Vantor.Desktop.Dump;
+using Vantor.Desktop.Replay;
 using Vantor.Desktop.Rendering;
 using Vantor.Desktop.UI;
 using Vantor.Platform.Audio;
@@ -85,6 +86,7 @@ public static class WindowHost
         });
         Haptics.Sink = shake;
         trace.Mark("game");
+        int? crashed = null;
         try
         {
             long frames = 0, allocStart = 0;
@@ -108,7 +110,7 @@ public static class WindowHost
                 resumed = false;
 
                 int loads = session.Engine.Scenes.LoadCount;
-                session.Engine.Frame(dt);
+                session.Frame(dt);
                 session.Pump();
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
@@ -152,6 +154,11 @@ public static class WindowHost
             var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
             session.Store.Flush();
             if (o.DumpState is { } path) StateDump.TryWrite(path, session, times);
+            if (o.Record is { } recordPath) HeadlessRunner.WriteRecord(session, recordPath, Console.Error);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            crashed = CrashReport.Handle(session, e, dataDir, Console.Error);
         }
         finally
         {
@@ -166,7 +173,7 @@ public static class WindowHost
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return signals.Requested ? signals.ExitCode : 0;
+        return crashed ?? (signals.Requested ? signals.ExitCode : 0);
     }
 
     /// <summary>
