@@ -136,9 +136,6 @@ internal sealed class GameSession : IDisposable
         return r.Status == SafeFile.ReadStatus.Read ? r.Bytes : null;
     }
 
-    /// <summary>Saves a change that has waited long enough (once a frame).</summary>
-    public void Pump() => FileStore?.Pump();
-
     public void Dispose()
     {
         Store.Flush();

@@ -38,7 +38,6 @@ public static class HeadlessRunner
             while (session.FrameIndex < frames && !signals.Requested)
             {
                 session.Frame(FrameTime);
-                session.Pump();
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -34,7 +34,7 @@ public sealed class MenuTests
     public void A_mode_tile_stores_the_choice_and_reloads_the_game_scene_with_that_mode()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
-        ModeRegistry.Register("pancake", SceneFor("pancake"));
+        ModeCatalog.OverrideScene("pancake", SceneFor("pancake"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
         row.Refresh();
@@ -51,20 +51,23 @@ public sealed class MenuTests
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Modes_not_built_yet_are_locked_and_answer_nothing()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
-        int i = ModeRegistry.Ids.ToList().IndexOf("shield");
-        bool built = ModeRegistry.TryGetMode("shield", out _);
-        Assert.Equal(!built, row.locks[i].ActiveSelf);
-        Assert.Equal(built, row.tiles[i].Interactable);
-        if (built) return;
+        for (int t = 0; t < ModeCatalog.Ids.Count; t++)
+        {
+            bool built = ModeCatalog.IsBuilt(ModeCatalog.Ids[t]);
+            Assert.Equal(!built, row.locks[t].ActiveSelf);
+            Assert.Equal(built, row.tiles[t].Interactable);
+        }
+        var locked = ModeCatalog.All.FirstOrDefault(m => !ModeCatalog.IsBuilt(m.Id));
+        Skip.If(locked is null, "every mode of the catalog is built: no locked tile to tap");
 
         int loads = game.Engine.Scenes.LoadCount;
-        game.TapButton("Mode_shield");
+        game.TapButton("Mode_" + locked!.Id);
         game.Step(2);
         Assert.Equal("slime", GameBoot.Mode);
         Assert.Equal(loads, game.Engine.Scenes.LoadCount);
