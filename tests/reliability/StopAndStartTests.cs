@@ -129,4 +129,28 @@ public sealed class StopAndStartTests : IDisposable
         Assert.Contains(game.Errors, l => l.Contains("memory only", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }
+
+    [Fact]
+    public void A_folder_the_game_cannot_write_with_a_progress_file_it_can_is_saved_in_place()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/setpriv") || Environment.UserName != "root") return; // needs another account
+        Directory.CreateDirectory(DataDir);
+        File.SetUnixFileMode(_root, (UnixFileMode)0x1ED); // 0755: the other account may pass, not write
+        File.SetUnixFileMode(DataDir, (UnixFileMode)0x1ED);
+        string file = Path.Combine(DataDir, JsonFileSettingsStore.FileName);
+        File.WriteAllText(file, "{\"CURRENTLEVEL_PREF\": 3, \"COINS_PREF\": 10, \"later.version\": [1, 2]}");
+        using (var chown = System.Diagnostics.Process.Start("chown", $"65534:65534 {file}")) chown.WaitForExit();
+        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "win", "--mode", "slime", "--seconds", "90", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["HOME"] = "/tmp" }, prefix: new[] { "/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" });
+        int? code = game.Exit(90);
+        _out.WriteLine(string.Join("\n", game.Errors));
+        if (code != 0 && game.Errors.Any(l => l.Contains("Vantor.dll", StringComparison.Ordinal))) return; // the build is out of that account's reach
+        Assert.Equal(0, code);
+        Assert.Single(game.Errors, l => l.Contains("in place", StringComparison.Ordinal));
+        Assert.True(game.Saves > 0);
+        var onDisk = FileInts(DataDir);
+        foreach (var (key, value) in game.LastInts()) Assert.True(onDisk.TryGetValue(key, out int v) && v == value, $"{key}: the game had {value}, the file {v}");
+        Assert.Contains("\"later.version\": [1, 2]", File.ReadAllText(file));
+        Assert.Equal(new[] { JsonFileSettingsStore.FileName }, Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName));
+    }
 }
