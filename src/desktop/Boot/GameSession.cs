@@ -136,10 +136,20 @@ internal sealed class GameSession : IDisposable
         return r.Status == SafeFile.ReadStatus.Read ? r.Bytes : null;
     }
 
+    /// <summary>Set once an exception broke a frame (its report is written).</summary>
+    public bool Crashed { get; set; }
+
     public void Dispose()
     {
         Store.Flush();
-        Engine.Dispose();
+        if (!Crashed)
+        {
+            Engine.Dispose();
+            return;
+        }
+        // A frame broke half-way: tearing its scene down may fail as well, and the report already says why.
+        try { Engine.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Console.Error.WriteLine($"vantor: closing after the failure also failed ({e.GetType().Name})"); }
     }
 }
 

@@ -100,6 +100,7 @@ public static class HeadlessRunner
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                session.Crashed = true;
                 int at = session.FrameIndex - 1;
                 string got = $"{e.GetType().FullName}: {e.Message}";
                 if (expected is not null && expected.Frame == at && $"{expected.Type}: {expected.Message}" == got)

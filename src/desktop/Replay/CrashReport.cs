@@ -16,6 +16,7 @@ internal static class CrashReport
 
     public static int Handle(GameSession session, Exception e, string? dataDir, TextWriter log)
     {
+        session.Crashed = true;
         session.Record.Exception = new RecordedException(session.FrameIndex - 1, e.GetType().FullName ?? e.GetType().Name, e.Message, e.ToString());
         string saved;
         try
