@@ -52,7 +52,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void Modes_not_built_yet_are_locked_and_answer_nothing()
+    public void A_mode_not_built_yet_is_locked_and_answers_a_tap_with_soon_and_a_shake_only()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
         game.WaitForMainMenu();
@@ -60,15 +60,25 @@ public sealed class MenuTests
         int i = ModeRegistry.Ids.ToList().IndexOf("shield");
         bool built = ModeRegistry.TryGetMode("shield", out _);
         Assert.Equal(!built, row.locks[i].ActiveSelf);
-        Assert.Equal(built, row.tiles[i].Interactable);
         if (built) return;
+        Assert.False(game.IsActive("Soon_shield"));
+        var tile = row.tiles[i].Transform;
+        var rest = tile.LocalPosition;
 
         int loads = game.Engine.Scenes.LoadCount;
-        game.TapButton("Mode_shield");
-        game.Step(2);
+        game.Input.Press(game.ScreenCenterOf("Mode_shield"));
+        game.Step();
+        game.Input.Release();
+        game.Step(4);
+        Assert.True(game.IsActive("Soon_shield"), "a tap on a locked tile says soon");
+        Assert.NotEqual(rest, tile.LocalPosition); // shaking
         Assert.Equal("slime", GameBoot.Mode);
         Assert.Equal(loads, game.Engine.Scenes.LoadCount);
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase); // the tile is UI: the touch did not start the level
+
+        game.StepSeconds(1.5f);
+        Assert.False(game.IsActive("Soon_shield"));
+        Assert.Equal(rest, tile.LocalPosition); // the shake ends where the tile stands
     }
 
     [Fact]

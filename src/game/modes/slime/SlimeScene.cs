@@ -104,7 +104,7 @@ public sealed class SlimeScene : IModeScene
         boss.hp = 1e6f;
         manager.SlimeBoss = boss;
 
-        var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder);
+        var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder, fitInside: true);
         manager.freezeUi = SlimeOverlays.FreezeOverlay(overlays);
         manager.BossUI = SlimeOverlays.BossBanner(overlays);
     }

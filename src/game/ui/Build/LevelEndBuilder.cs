@@ -28,13 +28,14 @@ internal static class LevelEndBuilder
 
         // What both cards show, laid over whichever is active.
         var info = UIBuilder.Rect(card, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
-        screen._score = UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190));
-        screen._best = UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70));
+        screen._score = UiKit.FitNumber(UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190)));
+        screen._best = UiKit.FitNumber(UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70)));
         var reward = UiKit.Shape(info, "Reward", UIAnchor.Center, new Vector2(0, -160), new Vector2(520, 130), UIStyle.Ink.WithAlpha(0.88f), ImageShape.Pill);
         reward.OutlineColor = UIStyle.Gold;
         reward.OutlineWidth = 6f;
         UiKit.Icon(reward, "Coin", Icons.Coin, UIAnchor.Left, new Vector2(-30, 0), new Vector2(150, 150));
-        screen._rewardText = UiKit.Title(reward, "RewardText", "0", 80f, UIAnchor.Stretch, new Vector2(40, 0), new Vector2(-120, 0), UIStyle.Gold);
+        // Right of the coin (which covers the pill's first 120 units), clear of the round right end.
+        screen._rewardText = UiKit.FitNumber(UiKit.Title(reward, "RewardText", "0", 80f, UIAnchor.Stretch, new Vector2(50, 0), new Vector2(-160, -20), UIStyle.Gold));
 
         var cont = UIBuilder.Button(info, "ContinueButton", "CONTINUE", UIAnchor.Bottom, new Vector2(0, 90), new Vector2(600, 170), UIStyle.Grass, UiFeedback.Tapped(screen.ContinueClick));
         screen._continueButton = cont;
@@ -139,7 +140,7 @@ internal static class LevelEndBuilder
         bg.ShadowColor = UIStyle.ShadowColor.WithAlpha(0.15f);
         bg.ShadowOffset = new Vector2(0, -5);
         var item = rt.GameObject.AddComponent<LeaderBoardItem>();
-        item.textRank = UiKit.Label(bg, "Rank", "#1", 46f, UIAnchor.Left, new Vector2(24, 0), new Vector2(230, 90), ink, align: TextAnchor.MiddleLeft);
+        item.textRank = UiKit.FitNumber(UiKit.Label(bg, "Rank", "#1", 46f, UIAnchor.Left, new Vector2(24, 0), new Vector2(230, 90), ink, align: TextAnchor.MiddleLeft));
         var flag = UiKit.Icon(bg, "Flag", Flags.All[0], UIAnchor.Left, new Vector2(262, 0), new Vector2(96, 64));
         item.image = flag;
         item.flags = Flags.All;
