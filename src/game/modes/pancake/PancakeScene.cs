@@ -36,7 +36,12 @@ public sealed class PancakeScene : IModeScene
     public void Build(Scene scene)
     {
         // The HUD with the combo bar, the menu, the level-end screen and tap-to-start come first.
-        SharedScreensBuilder.Build(scene, new ModeUiOptions { CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap" });
+        SharedScreensBuilder.Build(scene, new ModeUiOptions
+        {
+            CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap",
+            // Every stack comes down in the end: the card names the stack, in the warm look of a result.
+            LoseCaption = "WHAT A STACK!", LoseAsResult = true,
+        });
         Lighting();
 
         var lookTarget = new GameObject("LookTarget").Transform;
@@ -60,6 +65,10 @@ public sealed class PancakeScene : IModeScene
         m.lookTarget = lookTarget;
         m.LevelHolder = holder;
         m.knife = knife;
+        // The kitchen's plate has its top at y = 0; the knife's cut ends there.
+        m.plateTopY = 0f;
+        // The first item's centre stays within 0.45 of the middle, well inside the plate's 0.82 rim.
+        m.firstSlideReach = 0.45f;
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
         m.confettiPs = PancakeEffects.Confetti(end.Transform);

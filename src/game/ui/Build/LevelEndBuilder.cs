@@ -24,7 +24,7 @@ internal static class LevelEndBuilder
         card.GameObject.AddComponent<PanelPop>();
 
         screen.winPanel = WinCard(card).GameObject;
-        screen.losePanel = LoseCard(card).GameObject;
+        screen.losePanel = (options.LoseAsResult ? ResultCard(card, options.LoseCaption) : LoseCard(card, options.LoseCaption)).GameObject;
 
         // What both cards show, laid over whichever is active.
         var info = UIBuilder.Rect(card, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
@@ -81,14 +81,34 @@ internal static class LevelEndBuilder
         fx.pieces = pieces;
     }
 
-    private static Image LoseCard(RectTransform root)
+    /// <summary>
+    /// The end card of a mode whose levels end with a result rather than a loss: warm like the win
+    /// card (no confetti, that is the mode's own), the score is the result and the stars are gold.
+    /// </summary>
+    private static Image ResultCard(RectTransform root, string caption)
+    {
+        var card = UIBuilder.Panel(root, "LosePanel", UIAnchor.Center, new Vector2(0, 40), CardSize, Color.Hex("#FFEBDD"));
+        card.OutlineColor = UIStyle.Ink;
+        card.OutlineWidth = UIStyle.PanelOutline;
+        card.GradientTop = Color.Hex("#FFF8E7");
+        card.GradientBottom = Color.Hex("#FFD3B6");
+        UiKit.Ribbon(card, "Ribbon", caption, UIStyle.Coral, UIAnchor.Top, new Vector2(0, 70), 860, 160);
+        for (int i = -1; i <= 1; i++)
+        {
+            float size = i == 0 ? 190 : 150;
+            UiKit.Icon(card, "Star" + (i + 1), Icons.Star, UIAnchor.Top, new Vector2(i * 180, i == 0 ? -125 : -150), new Vector2(size, size)).RectTransform.Rotation = -i * 12f;
+        }
+        return card;
+    }
+
+    private static Image LoseCard(RectTransform root, string caption)
     {
         var card = UIBuilder.Panel(root, "LosePanel", UIAnchor.Center, new Vector2(0, 40), CardSize, Color.Hex("#EAF2FF"));
         card.OutlineColor = UIStyle.Ink;
         card.OutlineWidth = UIStyle.PanelOutline;
         card.GradientTop = Color.Hex("#F4F7FF");
         card.GradientBottom = Color.Hex("#CFDDF8");
-        UiKit.Ribbon(card, "Ribbon", "LEVEL FAILED", UIStyle.SkyBlue.Shade(-0.15f), UIAnchor.Top, new Vector2(0, 70), 780, 160);
+        UiKit.Ribbon(card, "Ribbon", caption, UIStyle.SkyBlue.Shade(-0.15f), UIAnchor.Top, new Vector2(0, 70), 780, 160);
         for (int i = -1; i <= 1; i++)
             UiKit.Icon(card, "Star" + (i + 1), Icons.StarGrey, UIAnchor.Top, new Vector2(i * 170, -150), new Vector2(140, 140)).RectTransform.Rotation = -i * 10f;
         return card;
