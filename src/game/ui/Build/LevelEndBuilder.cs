@@ -126,7 +126,10 @@ internal static class LevelEndBuilder
 
         var scroll = UIBuilder.Scroll(panel, "Scroll", UIAnchor.Center, new Vector2(0, -40), new Vector2(820, 1040), Color.Hex("#F3E9D2"), 12f);
         var layout = scroll.Content!.GetComponent<VerticalLayout>()!;
-        layout.PaddingTop = layout.PaddingBottom = 14f;
+        layout.PaddingTop = 14f;
+        // Room for one more row under the last rival: where the player's row starts its climb, in view
+        // and over no rival.
+        layout.PaddingBottom = 14f + 110f + layout.Spacing;
         layout.PaddingLeft = layout.PaddingRight = 14f;
         board.scrollRect = scroll;
         board.holder = scroll.Content.Transform;
