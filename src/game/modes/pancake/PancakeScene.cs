@@ -40,7 +40,7 @@ public sealed class PancakeScene : IModeScene
         {
             CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap",
             // Every stack comes down in the end: the card names the stack, in the warm look of a result.
-            LoseCaption = "WHAT A STACK!", LoseAsResult = true,
+            LoseCaption = "YOUR STACK", LoseAsResult = true,
         });
         Lighting();
 
