@@ -70,7 +70,8 @@ public sealed class ScreenLayoutTests
         game.TapButton("CloseButton");
 
         game.StartLevel();
-        Look(game, faults, "play");
+        Look(game, faults, "play", 2.5f);
+        BossClearOfTheScore(game, faults);
 
         GameManager.ChangePhase(GamePhase.SUCCESS);
         game.WaitUntil(() => game.IsActive("Roulette"), 5, "the roulette");
@@ -81,6 +82,21 @@ public sealed class ScreenLayoutTests
         game.WaitUntil(() => game.IsActive("LeaderBoard"), 5, "the leaderboard");
         Look(game, faults, "leaderboard", 2f);
         AssertNone(faults, w, h);
+    }
+
+    /// <summary>The score in play stays above the boss, even with the boss at the top of its roam.</summary>
+    private static void BossClearOfTheScore(GameTestHost game, List<string> faults)
+    {
+        var boss = Vantor.Modes.Slime.SlimeGameManager.Instance.SlimeBoss!;
+        var cam = Vantor.Platform.Rendering.Camera.main!;
+        float top = float.MinValue;
+        foreach (var r in boss.GetComponentsInChildren<Vantor.Platform.Rendering.MeshRenderer>())
+            top = MathF.Max(top, r.WorldBounds().max.Y);
+        // Raised to the top of its roam, centred: the highest it is ever drawn.
+        float lift = boss.moveRangeY.Y - boss.Transform.Position.Y;
+        float screenTop = cam.WorldToScreenPoint(new Vector3(0, top + lift, 0)).Y;
+        var score = InGameUI.Instance._scoreText!.RectTransform.GetScreenRect();
+        if (screenTop > score.Y) faults.Add($"play: the boss at the top of its roam reaches y {screenTop:0} px, over the score from y {score.Y:0}");
     }
 
     [Theory, MemberData(nameof(Sizes))]
