@@ -12,11 +12,7 @@ namespace Vantor.Bench.Performance;
 internal static partial class PlayHarness
 {
     /// <summary>The modes whose game scene exists in this build.</summary>
-    public static IEnumerable<string> BuiltModes()
-    {
-        foreach (var id in ModeRegistry.Ids)
-            if (ModeRegistry.TryGetMode(id, out _)) yield return id;
-    }
+    public static IEnumerable<string> BuiltModes() => Vantor.Bench.Reliability.Shared.BuiltModes.Ids();
 
     [GeneratedRegex(@"headless: (\d+) frames of the \w+ in (\d+) ms")]
     private static partial Regex Reported();

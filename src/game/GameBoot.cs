@@ -1,6 +1,8 @@
 using Vantor.Core;
 using Vantor.Platform.Analytics;
 using Vantor.Platform.Hosting;
+using Vantor.Platform.Physics;
+using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Storage;
 
@@ -16,7 +18,10 @@ public static class GameBoot
     public const string ModeKey = "vantor.mode";
 
     /// <summary>The mode the game scene plays in this run.</summary>
-    public static string Mode { get; private set; } = ModeRegistry.DefaultMode;
+    public static string Mode { get; private set; } = ModeCatalog.DefaultMode;
+
+    /// <summary>The mode whose game scene was built last; a different one starts its first level from a score of 0.</summary>
+    private static string? _lastPlayed;
 
     /// <summary>Registers scene 0 (loading) and scene 1 (the chosen mode). Call <see cref="Start"/> or load scene 0 to begin.</summary>
     public static void Install(Engine engine, GameOptions options)
@@ -24,8 +29,8 @@ public static class GameBoot
         if (options.Mode is not null) SelectMode(options.Mode);
         else
         {
-            var stored = Settings.Store.GetString(ModeKey, ModeRegistry.DefaultMode);
-            Mode = ModeRegistry.IsMode(stored) ? stored : ModeRegistry.DefaultMode;
+            var stored = Settings.Store.GetString(ModeKey, ModeCatalog.DefaultMode);
+            Mode = ModeCatalog.IsMode(stored) ? stored : ModeCatalog.DefaultMode;
         }
         if (options.DataDirectory is not null) Analytics.Sink = new LocalLogAnalyticsSink(options.DataDirectory);
 
@@ -44,28 +49,52 @@ public static class GameBoot
     /// <summary>Chooses the mode of the next game scene and remembers it for the next run.</summary>
     public static void SelectMode(string id)
     {
-        if (!ModeRegistry.IsMode(id)) throw new ArgumentException($"Unknown mode \"{id}\"; modes are {string.Join(", ", ModeRegistry.Ids)}.", nameof(id));
+        if (!ModeCatalog.IsMode(id)) throw new ArgumentException(ModeCatalog.UnknownMode(id), nameof(id));
         Mode = id;
         Settings.Store.SetString(ModeKey, id);
     }
 
+    /// <summary>The descriptor of the mode being played.</summary>
+    public static ModeDescriptor Current => ModeCatalog.Get(Mode);
+
     private static void BuildLoading(Scene scene)
     {
-        if (ModeRegistry.Loading is { } build) build(scene);
-        else PlaceholderScenes.BuildLoading(scene);
+        ApplyWorld(null);
+        ModeCatalog.Loading(scene);
     }
 
     private static void BuildGame(Scene scene)
     {
         // The mode is read at every load, so a mode picked in the menu plays from the next level on.
-        if (ModeRegistry.TryGetMode(Mode, out var build)) build(scene);
-        else PlaceholderScenes.BuildGame(scene);
+        var mode = Current;
+        // The score is process-wide, but one mode's points are never another mode's: a mode that pays
+        // its score would otherwise pay what the last mode left.
+        if (_lastPlayed is not null && _lastPlayed != mode.Id) GameManager.Score = 0;
+        _lastPlayed = mode.Id;
+        ApplyWorld(mode);
+        if (ModeCatalog.SceneOverride(mode.Id) is { } testScene) testScene(scene);
+        else mode.BuildScene(scene);
+    }
+
+    /// <summary>
+    /// Puts the process-wide world settings where this scene's mode declares them (the loading scene
+    /// takes the engine's start values): a scene never inherits the last one's slow motion, gravity,
+    /// layer matrix or lighting, whichever mode ran before it.
+    /// </summary>
+    internal static void ApplyWorld(ModeDescriptor? mode)
+    {
+        TimeManager.SetTimeScale(mode?.TimeScale ?? 1f);
+        Physics.gravity = mode?.Gravity ?? Physics.StartGravity;
+        Physics.ResetLayerCollisions();
+        mode?.ConfigureLayers();
+        RenderSettings.Reset();
+        mode?.Lighting();
     }
 
     internal static void ResetForTests()
     {
-        Mode = ModeRegistry.DefaultMode;
-        ModeRegistry.ClearManual();
+        Mode = ModeCatalog.DefaultMode;
+        _lastPlayed = null;
     }
 
     static GameBoot() => GameState.RegisterReset(ResetForTests);

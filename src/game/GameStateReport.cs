@@ -4,25 +4,18 @@ using Vantor.UI;
 
 namespace Vantor;
 
-/// <summary>The game's fields of a state dump: mode, phase, score, reward, and the levels finished in this run.</summary>
+/// <summary>The game's fields of a state dump: each built mode's section, mode, phase, score, reward, and the levels finished in this run.</summary>
 public sealed class GameStateReport : IGameStateReporter
 {
-    private static readonly List<(string key, Action<IDictionary<string, object?>> report)> ModeReports = new();
-
-    /// <summary>A mode's own fields, written under <paramref name="key"/> (its mode id); one reporter per key.</summary>
-    public static void AddModeReport(string key, Action<IDictionary<string, object?>> report)
-    {
-        ModeReports.RemoveAll(r => r.key == key);
-        ModeReports.Add((key, report));
-    }
-
     public void Report(IDictionary<string, object?> into)
     {
-        foreach (var (key, report) in ModeReports)
+        // Each built mode's own section, under its id: the modes played in this run have records in it.
+        foreach (var mode in ModeCatalog.All)
         {
+            if (!mode.IsBuilt) continue;
             var fields = new Dictionary<string, object?>();
-            report(fields);
-            into[key] = fields;
+            mode.Report(fields);
+            into[mode.Id] = fields;
         }
         into["mode"] = GameBoot.Mode;
         into["phase"] = GameManager.CurrentPhase.ToString();

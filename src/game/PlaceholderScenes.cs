@@ -44,7 +44,7 @@ internal sealed class PlaceholderModeManager : ModeManagerBase<PlaceholderModeMa
     private IEnumerator WinCO()
     {
         yield return new WaitForSeconds(winAfter);
-        GameManager.ChangePhase(GamePhase.SUCCESS);
+        LevelOutcome.Win();
     }
 
     protected override IEnumerator GameEndCO()

@@ -31,13 +31,13 @@ public sealed class GameTestHost : IDisposable
     /// <param name="loadingScene">Builds the loading scene instead of the game's own.</param>
     /// <param name="store">A settings store prepared by the test (stored progress); a fresh in-memory one otherwise.</param>
     /// <param name="start">False: only install; call <see cref="Start"/> or <see cref="LoadScene"/> yourself.</param>
-    public GameTestHost(string mode = ModeRegistry.DefaultMode, int seed = 1, ISettingsStore? store = null,
+    public GameTestHost(string mode = ModeCatalog.DefaultMode, int seed = 1, ISettingsStore? store = null,
         Action<Scene>? gameScene = null, Action<Scene>? loadingScene = null, bool start = true, DateTime? clockStart = null)
     {
         Host = new HeadlessHost(seed, store, clockStart is { } t ? new FakeClock(t) : null);
         GameState.ResetForTests();
-        if (gameScene is not null) ModeRegistry.Register(mode, gameScene);
-        if (loadingScene is not null) ModeRegistry.RegisterLoading(loadingScene);
+        if (gameScene is not null) ModeCatalog.OverrideScene(mode, gameScene);
+        if (loadingScene is not null) ModeCatalog.OverrideLoading(loadingScene);
         Mode = mode;
         GameBoot.Install(Host.Engine, new GameOptions { Mode = mode });
         if (start) Start();

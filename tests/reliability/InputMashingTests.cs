@@ -22,8 +22,8 @@ public sealed class InputMashingTests : IDisposable
     {
         _host = new HeadlessHost(seed: 5, input: _input);
         GameState.ResetForTests();
-        ModeRegistry.RegisterLoading(LoopScenes.Loading);
-        ModeRegistry.Register("slime", LoopScenes.Game);
+        ModeCatalog.OverrideLoading(LoopScenes.Loading);
+        ModeCatalog.OverrideScene("slime", LoopScenes.Game);
         GameBoot.Install(_host.Engine, new GameOptions { Mode = "slime" });
         LoopScenes.ToMainMenu(_host);
     }

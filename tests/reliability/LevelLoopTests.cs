@@ -17,8 +17,8 @@ public sealed class LevelLoopTests
     {
         var host = new HeadlessHost(seed: 3);
         GameState.ResetForTests();
-        ModeRegistry.RegisterLoading(LoopScenes.Loading);
-        ModeRegistry.Register(mode, LoopScenes.Game);
+        ModeCatalog.OverrideLoading(LoopScenes.Loading);
+        ModeCatalog.OverrideScene(mode, LoopScenes.Game);
         GameBoot.Install(host.Engine, new GameOptions { Mode = mode });
         return host;
     }

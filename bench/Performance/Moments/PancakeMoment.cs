@@ -25,7 +25,7 @@ internal sealed class PancakeMoment : IMoment
     {
         Items = items;
         Kind = stage;
-        _run = new GameRun(PancakeScene.ModeId, seed);
+        _run = new GameRun(PancakeMode.ModeId, seed);
         var host = _run.Host;
         _run.StartLevel();
         if (!PancakeGameManager.TryGet(out var found)) throw new InvalidOperationException("the pancake scene has no manager");

@@ -17,7 +17,7 @@ public sealed class ProgressFile
     /// <summary>Keys the game or the engine keeps as 0/1 switches.</summary>
     public static readonly string[] Switches = { "vantor.sound", "vantor.vibration", "vantor.analytics" };
 
-    public static readonly string[] Modes = { "slime", "draw", "pancake", "shield", "pingpong", "pullups" };
+    public static IReadOnlyList<string> Modes => ModeCatalog.Ids;
 
     public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
     public List<string> Problems { get; } = new();

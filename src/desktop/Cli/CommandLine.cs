@@ -12,7 +12,8 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
-    public static readonly IReadOnlyList<string> Modes = new[] { "slime", "draw", "pancake", "shield", "pingpong", "pullups" };
+    /// <summary>The mode ids, from the game's one list of modes.</summary>
+    public static IReadOnlyList<string> Modes => ModeCatalog.Ids;
     public static readonly IReadOnlyList<string> AutoplayKinds = new[] { "win", "lose", "random" };
 
     private static readonly Option<string?> ModeOpt = Choice("--mode", "The mode to play", Modes);

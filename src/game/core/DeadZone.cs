@@ -24,7 +24,7 @@ public sealed class DeadZone : Behaviour
         if (go.CompareTag("Player"))
         {
             go.GetComponent<IDeadZoneVictim>()?.OnDie();
-            GameManager.ChangePhase(GamePhase.FAILURE);
+            LevelOutcome.Lose();
         }
         else if (go.CompareTag("Enemy"))
         {

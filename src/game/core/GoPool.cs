@@ -14,6 +14,8 @@ public sealed class GoPool : Singleton<GoPool>
     public int[] initCount = Array.Empty<int>();
     /// <summary>Seconds of game time before an automatically recycled object goes back.</summary>
     public float dura = 1f;
+    /// <summary>The kind the HUD's coin flight uses in this scene (see <see cref="PoolPlan"/>).</summary>
+    public int coinFlightKind = PoolPlan.PreferredCoinFlightKind;
     public List<List<GameObject>> pools = new();
 
     // Which hand-out of an object a pending auto-hide belongs to: an object returned early and

@@ -113,11 +113,12 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
         _co = StartCoroutine(BonusHideCO(0.5f));
     }
 
-    /// <summary>One coin from the pool (kind 2, recycled by the pool) flies from <paramref name="pos"/> to the counter.</summary>
+    /// <summary>One coin from the pool (the scene's coin-flight kind, recycled by the pool) flies from <paramref name="pos"/> to the counter.</summary>
     public void ShowCoinAnimation(Vector3 pos, bool bTranslate)
     {
         if (bTranslate) pos = ToScreen(pos);
-        var go = GoPool.Instance.GetGO(2, true);
+        var pool = GoPool.Instance;
+        var go = pool.GetGO(pool.coinFlightKind, true);
         go.Transform.SetParent(Transform);
         go.SetActive(true);
         go.Transform.Position = pos;

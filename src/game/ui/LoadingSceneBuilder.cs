@@ -16,9 +16,9 @@ namespace Vantor.UI;
 /// with the name over its head, the "Loading" caption in a ribbon at the top, and the player's own
 /// badge (mode and level) at the bottom.
 /// </summary>
-public sealed class LoadingSceneBuilder : ILoadingScene
+public static class LoadingSceneBuilder
 {
-    public void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         GameSettings.Apply();
 

@@ -15,7 +15,7 @@ namespace Vantor.UI;
 /// </summary>
 public sealed class ModeSelectUI : Behaviour
 {
-    /// <summary>The tile of each mode, in <see cref="ModeRegistry.Ids"/> order.</summary>
+    /// <summary>The tile of each mode, in <see cref="ModeCatalog.All"/> order.</summary>
     public Button[] tiles = Array.Empty<Button>();
     /// <summary>The lock drawn over each tile of a mode not built yet.</summary>
     public GameObject[] locks = Array.Empty<GameObject>();
@@ -38,13 +38,13 @@ public sealed class ModeSelectUI : Behaviour
     private float[] _soonLeft = Array.Empty<float>();
 
     /// <summary>Whether the mode can be played (its scene builder is in the game).</summary>
-    public static bool IsUnlocked(string id) => ModeRegistry.TryGetMode(id, out _);
+    public static bool IsUnlocked(string id) => ModeCatalog.IsBuilt(id);
 
     protected override void Start() => Refresh();
 
     public void Refresh()
     {
-        var ids = ModeRegistry.Ids;
+        var ids = ModeCatalog.Ids;
         for (int i = 0; i < ids.Count; i++)
         {
             bool open = IsUnlocked(ids[i]);
@@ -113,7 +113,7 @@ public sealed class ModeSelectUI : Behaviour
 
     private static int IndexOf(string id)
     {
-        var ids = ModeRegistry.Ids;
+        var ids = ModeCatalog.Ids;
         for (int i = 0; i < ids.Count; i++) if (ids[i] == id) return i;
         return -1;
     }

@@ -1,5 +1,3 @@
-using Vantor.Platform.Scenes;
-
 namespace Vantor.UI;
 
 /// <summary>What a mode's game scene wants from the shared screens; everything else is the same for all modes.</summary>
@@ -44,11 +42,6 @@ public sealed record ModeUiOptions
     /// <summary>The leaderboard climb after a won level.</summary>
     public bool Leaderboard { get; init; } = true;
 
-    /// <summary>
-    /// The mode's pooled kinds by index (the pool's templates). Index 2 is the HUD's coin flight unless
-    /// the mode puts its own there; missing counts make no copies at start.
-    /// </summary>
-    public GameObject?[] PoolTemplates { get; init; } = System.Array.Empty<GameObject?>();
-
-    public int[] PoolCounts { get; init; } = System.Array.Empty<int>();
+    /// <summary>The options of a mode that asks for nothing special.</summary>
+    public static ModeUiOptions Default { get; } = new();
 }

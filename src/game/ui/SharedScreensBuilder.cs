@@ -38,13 +38,13 @@ public static class SharedScreensBuilder
     // then the rest of the HUD with its coin counter on top (coins fly to it over every panel).
     public const int MenuOrder = 10, HudPlayOrder = 15, LevelEndOrder = 20, PopupOrder = 30, HudOrder = 40;
 
-    public static SharedScreenSet Build(Scene scene, ModeUiOptions? options = null)
+    public static SharedScreenSet Build(Scene scene, ModeUiOptions? options = null, PoolPlan? pools = null)
     {
-        options ??= new ModeUiOptions();
+        options ??= ModeUiOptions.Default;
         GameSettings.Apply();
 
         GameManager? tap = options.TapToStart ? new GameObject("GameManager").AddComponent<GameManager>() : null;
-        var pool = BuildPool(options);
+        var pool = BuildPool(pools ?? new PoolPlan());
 
         var popups = UIBuilder.Canvas("PopupCanvas", PopupOrder, fitInside: true);
         var settings = PopupBuilder.BuildSettings(popups);
@@ -81,7 +81,7 @@ public static class SharedScreensBuilder
         };
     }
 
-    /// <summary>The coin that flies to the counter (pool kind 2).</summary>
+    /// <summary>The coin that flies to the counter (the pool kind the plan leaves it, 2 unless the mode claims 2).</summary>
     public static GameObject CoinFlightTemplate()
     {
         var rt = UIBuilder.Template("CoinFlight", new Vector2(90, 90));
@@ -93,21 +93,23 @@ public static class SharedScreensBuilder
         return rt.GameObject;
     }
 
-    private static GoPool BuildPool(ModeUiOptions options)
+    private static GoPool BuildPool(PoolPlan plan)
     {
-        int n = Math.Max(3, options.PoolTemplates.Length);
+        int flight = plan.FreeKindForCoinFlight();
+        int n = Math.Max(flight + 1, plan.Count);
         var templates = new GameObject[n];
         var counts = new int[n];
         for (int i = 0; i < n; i++)
         {
-            var t = i < options.PoolTemplates.Length ? options.PoolTemplates[i] : null;
-            // A kind the mode leaves empty gets the coin flight, so no index points at nothing.
+            var t = plan.Template(i);
+            // A kind the mode leaves empty gets the coin flight too, so no index points at nothing.
             templates[i] = t ?? CoinFlightTemplate();
-            counts[i] = i < options.PoolCounts.Length ? options.PoolCounts[i] : (i == 2 && t is null ? 8 : 0);
+            counts[i] = t is not null ? plan.InitialCount(i) : (i == flight ? 8 : 0);
         }
         var pool = new GameObject("GoPool").AddComponent<GoPool>();
         pool.goTemplates = templates;
         pool.initCount = counts;
+        pool.coinFlightKind = flight;
         return pool;
     }
 }

@@ -60,6 +60,18 @@ public static class Physics
     {
         gravity = DefaultGravity;
         queriesHitTriggers = true;
+        ResetLayerCollisions();
+    }
+
+    /// <summary>The gravity a run starts with.</summary>
+    public static Vector3 StartGravity => DefaultGravity;
+
+    /// <summary>
+    /// Every layer meets every other again, no pair is ignored and the layers lose their names: a
+    /// scene that is about to declare its own matrix starts from nothing a previous scene left.
+    /// </summary>
+    public static void ResetLayerCollisions()
+    {
         Array.Clear(IgnoreMatrix);
         IgnoredPairs.Clear();
         LayerMask.ResetNames();

@@ -24,7 +24,7 @@ public sealed class GameBootTests
 
         Settings.Store.SetString(GameBoot.ModeKey, "chess");
         GameBoot.Install(host.Engine, new GameOptions());
-        Assert.Equal(ModeRegistry.DefaultMode, GameBoot.Mode);
+        Assert.Equal(ModeCatalog.DefaultMode, GameBoot.Mode);
 
         Assert.Throws<ArgumentException>(() => GameBoot.Install(host.Engine, new GameOptions { Mode = "chess" }));
     }
@@ -34,7 +34,7 @@ public sealed class GameBootTests
     {
         using var host = new HeadlessHost();
         GameState.ResetForTests();
-        ModeRegistry.Register("pingpong", _ => new GameObject("table"));
+        ModeCatalog.OverrideScene("pingpong", _ => new GameObject("table"));
 
         GameBoot.Install(host.Engine, new GameOptions { Mode = "pingpong" });
         host.LoadScene(GameBoot.GameScene);
@@ -47,8 +47,8 @@ public sealed class GameBootTests
     {
         using var host = new HeadlessHost();
         GameState.ResetForTests();
-        ModeRegistry.RegisterLoading(_ => new GameObject("loading").AddComponent<LoadsGame>());
-        ModeRegistry.Register("slime", PlaceholderScenes.BuildGame);
+        ModeCatalog.OverrideLoading(_ => new GameObject("loading").AddComponent<LoadsGame>());
+        ModeCatalog.OverrideScene("slime", PlaceholderScenes.BuildGame);
 
         GameBoot.Start(host.Engine, new GameOptions { Mode = "slime" });
         Assert.True(host.StepUntil(() => GameManager.CurrentPhase == GamePhase.MAIN_MENU, 10));

@@ -40,10 +40,5 @@ public static class PancakeRunLog
         }
     }
 
-    private static void Reset() => Finished.Clear();
-
-    static PancakeRunLog() => GameState.RegisterReset(Reset);
-
-    /// <summary>Makes sure the reset is registered before the first level is logged.</summary>
-    internal static void Touch() { }
+    internal static void Reset() => Finished.Clear();
 }

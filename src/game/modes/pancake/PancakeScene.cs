@@ -14,9 +14,8 @@ namespace Vantor.Modes.Pancake;
 /// plate, the look target the play camera rises with, the loss volume under it, the knife and the
 /// end camera, the effects, the sky gradients and the item templates.
 /// </summary>
-public sealed class PancakeScene : IModeScene
+public static class PancakeScene
 {
-    public const string ModeId = "pancake";
 
     /// <summary>Where the look target starts: the first four items slide 0.3 above it, about a unit over the plate.</summary>
     internal static readonly Vector3 LookTargetStart = new(0, 0.8f, 0);
@@ -24,25 +23,9 @@ public sealed class PancakeScene : IModeScene
     /// <summary>The play camera from the look target: in front and a little above, close enough that the ±1 swing just fits the width.</summary>
     private static readonly Vector3 PlayOffset = new(0, 1.5f, -5.5f);
 
-    public PancakeScene()
+    public static void Build(Scene scene)
     {
-        BotRegistry.Register(ModeId, style => new PancakeBot(style));
-        PancakeRunLog.Touch();
-        GameStateReport.AddModeReport(ModeId, PancakeRunLog.Report);
-    }
-
-    public string Id => ModeId;
-
-    public void Build(Scene scene)
-    {
-        // The HUD with the combo bar, the menu, the level-end screen and tap-to-start come first.
-        SharedScreensBuilder.Build(scene, new ModeUiOptions
-        {
-            CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap",
-            // Every stack comes down in the end: the card names the stack, in the warm look of a result.
-            LoseCaption = "YOUR STACK", LoseAsResult = true,
-        });
-        Lighting();
+        RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.75f, 0.45f)), Color.Hex("#FFF0DC"), 1.05f);
 
         var lookTarget = new GameObject("LookTarget").Transform;
         lookTarget.Position = LookTargetStart;
@@ -71,17 +54,19 @@ public sealed class PancakeScene : IModeScene
         m.firstSlideReach = 0.45f;
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
-        m.confettiPs = PancakeEffects.Confetti(end.Transform);
+        // Thrown up in front of the end camera (its child, so it is always in view), leaning away a little.
+        m.confettiPs = SharedEffects.Confetti(end.Transform);
+        m.confettiPs.Transform.LocalPosition = new Vector3(0, -0.9f, 3.6f);
+        m.confettiPs.Transform.LocalEulerAngles = new Vector3(-75, 0, 0);
         end.GetComponent<EndFraming>()!.manager = m;
         // A gentler shake than the default 0.1: the whole stack scales about the plate, which moves the
         // simulated top items through each other; above about 0.02 the stack's order scrambled.
         m.scaleFactor = 0.02f;
     }
 
-    private static void Lighting()
+    /// <summary>Warm morning light from the upper left (the sun is built with the scene), a touch of fog so the far table edge softens.</summary>
+    public static void LightValues()
     {
-        // Warm morning light from the upper left, a touch of fog so the far table edge softens.
-        RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.75f, 0.45f)), Color.Hex("#FFF0DC"), 1.05f);
         RenderSettings.AmbientLight = new Color(0.6f, 0.56f, 0.62f);
         RenderSettings.RimColor = Color.Hex("#FFE9D6");
         RenderSettings.Fog = true;

@@ -76,7 +76,7 @@ public sealed class Player : Behaviour
         var pool = GoPool.Instance;
         for (int i = 0; i < bulletPerShoot; i++)
         {
-            var go = pool.GetGO(0, false);
+            var go = pool.GetGO(SlimeMode.ShotKind, false);
             float dx = i < offsets.Length ? offsets[i] : 0f;
             go.Transform.Position = origin + new Vector3(dx, 0, 0);
             if (go.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector3(0, bulletSpeed, 0);
@@ -121,6 +121,6 @@ public sealed class Player : Behaviour
         if (slideMove is not null) slideMove.Enabled = false;
         animator?.SetTrigger("Die");
         AudioOutput.PlayOneShot(AudioClip.Lose, 0.9f);
-        GameManager.ChangePhase(GamePhase.FAILURE);
+        LevelOutcome.Lose();
     }
 }

@@ -134,7 +134,7 @@ public sealed class Slime : Behaviour
         AudioOutput.PlayOneShot(AudioClip.Splat, 0.8f, 1.2f - 0.1f * size);
         if (Rand.Range(0f, 1f) <= coinRate)
         {
-            var coin = GoPool.Instance.GetGO(1, false);
+            var coin = GoPool.Instance.GetGO(SlimeMode.CoinKind, false);
             coin.Transform.Position = here;
         }
         GameObject.Destroy(GameObject, 0.1f);

@@ -126,9 +126,9 @@ internal static class SlimeArena
     }
 
     /// <summary>Key light from the upper left and in front, a cool ambient, and little fog: the arena is near.</summary>
-    public static Camera Lighting()
+    /// <summary>The arena's light values: a soft key light from the upper left, a cool ambient, fog far behind the walls.</summary>
+    public static void LightValues()
     {
-        RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.55f)), Color.Hex("#FFF6EA"), 1.05f);
         RenderSettings.AmbientLight = new Color(0.56f, 0.6f, 0.7f);
         RenderSettings.RimColor = Color.Hex("#F4FFFB");
         RenderSettings.GroundHeight = 0f;
@@ -136,6 +136,12 @@ internal static class SlimeArena
         RenderSettings.Fog = true;
         RenderSettings.FogStartDistance = 45f;
         RenderSettings.FogEndDistance = 110f;
+    }
+
+    /// <summary>The sun and the main camera in front of the arena.</summary>
+    public static Camera SunAndCamera()
+    {
+        RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.55f)), Color.Hex("#FFF6EA"), 1.05f);
         var camera = RenderBuilder.MainCamera(new Vector3(0, 8, -28), new Vector3(0, 8, 0), 40f);
         camera.GameObject.AddComponent<ArenaCamera>();
         return camera;

@@ -81,7 +81,7 @@ public sealed class SlimeBoss : Behaviour
             SlimeRunLog.BossDefeated();
             AudioOutput.PlayOneShot(AudioClip.Splat, 1f, 0.6f);
             AudioOutput.PlayOneShot(AudioClip.Win, 0.9f);
-            GameManager.ChangePhase(GamePhase.SUCCESS);
+            LevelOutcome.Win();
             GameObject.SetActive(false);
         }
         else if (Time.time - lastHurtTime > PunchInterval)

@@ -40,10 +40,8 @@ public static class SlimeRunLog
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         BossesDefeated = RoulettesSpun = Freezes = SlimesSpawned = SlimesBurst = CoinsPicked = 0;
     }
-
-    static SlimeRunLog() => GameState.RegisterReset(Reset);
 }

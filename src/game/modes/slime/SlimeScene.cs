@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Bots;
+using Vantor.Core;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.SoftBodies;
 using Vantor.Platform.UI;
@@ -12,18 +13,8 @@ namespace Vantor.Modes.Slime;
 /// arena, the soft-body solver, the slime, bullet, coin and freeze item templates, the boss, the
 /// shooter, the overlays, and the manager with every value the level needs.
 /// </summary>
-public sealed class SlimeScene : IModeScene
+public static class SlimeScene
 {
-    public const string ModeId = "slime";
-
-    public SlimeScene()
-    {
-        BotRegistry.Register(ModeId, style => new SlimeBot(style));
-        GameStateReport.AddModeReport(ModeId, SlimeRunLog.Report);
-    }
-
-    public string Id => ModeId;
-
     /// <summary>
     /// The boss's two heights. It dips to 9.5 (its underside 8 units up, well clear of the highest
     /// slime hop) and rises to 12.5, under the HUD on every screen shape.
@@ -40,25 +31,9 @@ public sealed class SlimeScene : IModeScene
     public static readonly Vector2 BossSideways = new(1.1f, 0f);
     public static readonly Vector2 BossSlowest = new(3f, 0f);
 
-    public void Build(Scene scene)
+    public static void Build(Scene scene, SharedScreenSet _)
     {
-        SlimeLayers.Configure();
-        var bullet = ShooterBuilder.BulletTemplate();
-        var coin = SlimeProps.CoinTemplate();
-        SharedScreensBuilder.Build(scene, new ModeUiOptions
-        {
-            UpgradePanel = true,
-            Roulette = true,
-            Hint = "Hold to shoot, drag to move",
-            HandMotion = "right",
-            // Kind 0 the shots, kind 1 the coins a slime leaves, kind 2 the HUD's coin flight.
-            PoolTemplates = new GameObject?[] { bullet, coin, null },
-            // Shots made ahead for about a second and a half of fire at the first speeds, so the first
-            // volleys allocate nothing; the pool grows past that when upgrades fire more. A few coins.
-            PoolCounts = new[] { 30, 6 },
-        });
-
-        SlimeArena.Lighting();
+        SlimeArena.SunAndCamera();
         SlimeArena.Floor();
         var manager = new GameObject("SlimeGameManager").AddComponent<SlimeGameManager>();
         manager.blockWidth = 5f;
@@ -89,7 +64,9 @@ public sealed class SlimeScene : IModeScene
         manager.freezeTime = 5f;
         // The boss's hit points already grow by a tenth a level on top of the level itself; no extra multiplier.
         manager.hpBase = 1;
-        manager.confettiPs = SlimeEffects.Confetti();
+        // Thrown high from the floor across the arena when the boss falls.
+        manager.confettiPs = SharedEffects.Confetti(null, scale: 2.4f, spread: 1.45f);
+        manager.confettiPs.Transform.Position = new Vector3(0, 0.3f, -1.5f);
 
         var player = ShooterBuilder.Build();
         manager.slideMove = player.slideMove;

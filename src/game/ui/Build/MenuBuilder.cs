@@ -12,7 +12,6 @@ namespace Vantor.UI.Build;
 /// </summary>
 internal static class MenuBuilder
 {
-    private static readonly string[] ModeNames = { "SLIME", "DRAW", "PANCAKE", "SHIELD", "PING PONG", "PULL-UPS" };
 
     public static TutorialUI BuildTutorial(Canvas canvas, ModeUiOptions options, SettingsUI settings)
     {
@@ -58,7 +57,7 @@ internal static class MenuBuilder
     {
         var row = UIBuilder.Rect(root, "ModeRow", UIAnchor.Top, new Vector2(0, y), new Vector2(1020, 200));
         var select = row.GameObject.AddComponent<ModeSelectUI>();
-        var ids = ModeRegistry.Ids;
+        var ids = ModeCatalog.Ids;
         var tiles = new Button[ids.Count];
         var locks = new GameObject[ids.Count];
         var marks = new GameObject[ids.Count];
@@ -91,7 +90,7 @@ internal static class MenuBuilder
             var lockIcon = UiKit.Icon(b.TargetGraphic, "Lock", Icons.Lock, UIAnchor.BottomRight, new Vector2(14, -14), new Vector2(70, 70));
             locks[i] = lockIcon.GameObject;
 
-            var caption = UiKit.Title(row, "Caption_" + id, ModeNames[i], 30f, UIAnchor.Center, pos + new Vector2(0, -tile * 0.5f - 34), new Vector2(tile, 44));
+            var caption = UiKit.Title(row, "Caption_" + id, ModeCatalog.All[i].MenuName, 30f, UIAnchor.Center, pos + new Vector2(0, -tile * 0.5f - 34), new Vector2(tile, 44));
             caption.OutlineWidth = 3f;
             UiKit.FitNumber(caption, 0.6f);
             captions[i] = caption;

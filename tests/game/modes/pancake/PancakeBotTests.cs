@@ -15,7 +15,7 @@ public sealed class PancakeBotTests
         var host = new HeadlessHost(1, input: new AutoplayDriver(style));
         GameState.ResetForTests();
         Log.Mute();
-        GameBoot.Install(host.Engine, new GameOptions { Mode = PancakeScene.ModeId });
+        GameBoot.Install(host.Engine, new GameOptions { Mode = PancakeMode.ModeId });
         host.Engine.Scenes.LoadScene(GameBoot.LoadingScene);
         return host;
     }

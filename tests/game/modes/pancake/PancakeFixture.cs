@@ -16,7 +16,7 @@ internal sealed class PancakeFixture : IDisposable
 {
     public PancakeFixture(int seed = 1)
     {
-        Game = new GameTestHost(PancakeScene.ModeId, seed, start: false);
+        Game = new GameTestHost(PancakeMode.ModeId, seed, start: false);
         Log.Mute();
         Game.LoadScene(GameBoot.GameScene);
         Game.Step();
