@@ -56,6 +56,10 @@ public sealed class PancakeEndTests
         Assert.Equal(GameManager.Score, GameManager.currentCoin);
         Assert.True(GameComplete.Instance.losePanel!.ActiveSelf);
         Assert.False(GameComplete.Instance.winPanel!.ActiveSelf);
+        // The stack always comes down: the card names the result in the warm look, not a failure.
+        var card = GameComplete.Instance.losePanel;
+        Assert.Equal("YOUR STACK", card.GetComponentsInChildren<Vantor.Platform.UI.Text>().First(t => t.Name == "Caption").Content);
+        Assert.DoesNotContain(card.GetComponentsInChildren<Vantor.Platform.UI.Image>(), i => i.Name.StartsWith("Star") && i.Texture == Vantor.UI.Art.Icons.StarGrey);
         Assert.All(f.Stack, item => Assert.False(item.GetComponent<Rigidbody>() is { IsKinematic: true }));
     }
 
