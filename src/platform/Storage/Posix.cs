@@ -10,7 +10,21 @@ namespace Vantor.Platform.Storage;
 /// </summary>
 internal static unsafe class Posix
 {
-    public static bool Available => OperatingSystem.IsLinux();
+    /// <summary>Linux with a C library that has every call used here (statx came with glibc 2.28).</summary>
+    public static bool Available { get; } = OperatingSystem.IsLinux() && Probe();
+
+    private static bool Probe()
+    {
+        try
+        {
+            byte* buf = stackalloc byte[256];
+            return statx_(AT_FDCWD, "/", 0, STATX_TYPE, buf) == 0;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+    }
 
     private static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
 
