@@ -7,5 +7,5 @@ namespace Vantor.Desktop;
 public static class Program
 {
     public static int Main(string[] args) =>
-        CommandLine.Run(args, o => o.Headless || o.Replay is not null ? HeadlessRunner.Run(o) : WindowHost.Run(o));
+        CommandLine.Run(args, o => o.Headless ? HeadlessRunner.Run(o) : WindowHost.Run(o));
 }

@@ -16,7 +16,13 @@ public sealed class ReplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-replay-test-" + Guid.NewGuid().ToString("N"));
 
-    public ReplayTests() => Directory.CreateDirectory(_dir);
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _out = output;
+        Directory.CreateDirectory(_dir);
+    }
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -121,5 +127,30 @@ public sealed class ReplayTests : IDisposable
         var (code, log) = Run(new DesktopOptions { Replay = path });
         Assert.Equal(CommandLine.BadUsage, code);
         Assert.Contains("--replay", Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Vantor.Tests.Reliability.WindowFact]
+    public void A_headless_recording_replays_in_the_window_and_a_window_recording_headless()
+    {
+        using var display = Vantor.Tests.Reliability.VirtualDisplay.Start(720, 1280);
+        // Uncapped: the window replays as fast as it draws, not at 60 frames a second.
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["VANTOR_UNCAPPED"] = "1" };
+        string data = Path.Combine(_dir, "data");
+        string headless = Path.Combine(_dir, "headless.json"), window = Path.Combine(_dir, "window.json");
+        foreach (var (args, what) in new[]
+                 {
+                     (new[] { "--headless", "--autoplay", "random", "--seconds", "3", "--data-dir", data, "--record", headless }, "headless recording"),
+                     (new[] { "--autoplay", "random", "--seconds", "3", "--data-dir", data, "--record", window }, "window recording"),
+                     (new[] { "--replay", headless }, "headless recording in the window"),
+                     (new[] { "--headless", "--replay", window }, "window recording headless"),
+                 })
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            using var game = Vantor.Tests.Reliability.GameProcess.Start(args, env);
+            int? code = game.Exit(120);
+            _out.WriteLine($"{what}: {sw.Elapsed.TotalSeconds:0.0} s");
+            Assert.True(code == 0, $"{what}: exit {code}: {string.Join(" | ", game.Errors.Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)))}");
+            if (args.Contains("--replay")) Assert.Contains(game.Errors, l => l.Contains("the same as the recording", StringComparison.Ordinal));
+        }
     }
 }

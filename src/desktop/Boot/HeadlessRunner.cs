@@ -71,78 +71,21 @@ public static class HeadlessRunner
         }
     }
 
-    /// <summary>
-    /// Plays a record or crash report back headless, from the progress it started with (in a
-    /// scratch folder: the player's own progress is never touched), and says whether it reached
-    /// the same end: the same state hash, or the same exception at the same frame.
-    /// </summary>
+    /// <summary>Plays a record or crash report back headless and says whether it ended the same way.</summary>
     private static int Replay(string path, TextWriter log, Action<Engine>? prepare)
     {
-        var record = SessionRecord.Read(path, out string? problem);
-        if (record is null)
-        {
-            log.WriteLine($"vantor: --replay: cannot play {path} ({problem})");
-            return CommandLine.BadUsage;
-        }
-        UseTimeZone(record.TimeZone, log);
-        string scratch = Path.Combine(Path.GetTempPath(), "vantor-replay-" + Guid.NewGuid().ToString("N"));
+        using var run = ReplayRun.Open(path, log);
+        if (run is null) return CommandLine.BadUsage;
+        using var session = GameSession.Start(run.Options with { Headless = true }, run.DataDirectory, windowInput: null, run.Record.ScreenSize, run.Record);
+        prepare?.Invoke(session.Engine);
         try
         {
-            Directory.CreateDirectory(scratch);
-            if (record.Progress is not null) File.WriteAllBytes(Path.Combine(scratch, Platform.Storage.JsonFileSettingsStore.FileName), record.Progress);
-            var options = new DesktopOptions { Mode = record.Mode, Autoplay = record.Autoplay, Headless = true };
-            using var session = GameSession.Start(options, scratch, windowInput: null, record.ScreenSize, record);
-            prepare?.Invoke(session.Engine);
-            var expected = record.Exception;
-            try
-            {
-                while (session.FrameIndex < record.FrameCount) session.Frame(0);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                session.Crashed = true;
-                int at = session.FrameIndex - 1;
-                string got = $"{e.GetType().FullName}: {e.Message}";
-                if (expected is not null && expected.Frame == at && $"{expected.Type}: {expected.Message}" == got)
-                {
-                    log.WriteLine($"replay: the recorded failure happened again at frame {at}: {got}");
-                    return 0;
-                }
-                log.WriteLine($"replay: failed at frame {at} with {got}; the recording "
-                              + (expected is null ? "did not fail" : $"failed at frame {expected.Frame} with {expected.Type}: {expected.Message}"));
-                return 1;
-            }
-            if (expected is not null)
-            {
-                log.WriteLine($"replay: {record.FrameCount} frames without the recorded failure ({expected.Type} at frame {expected.Frame})");
-                return 1;
-            }
-            string hash = StateHash.Of(session.Engine);
-            bool same = hash == record.EndHash;
-            log.WriteLine($"replay: {record.FrameCount} frames, state hash {hash}, "
-                          + (same ? "the same as the recording" : $"the recording ended at {record.EndHash ?? "(no hash)"}")
-                          + (record.Cut ? " (the recording was cut short)" : ""));
-            return same ? 0 : 1;
+            while (!run.Done(session)) session.Frame(0);
         }
-        finally
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return run.Failed(session, e, log);
         }
-    }
-
-    /// <summary>The game's times are local: a replay takes the recorded zone, so its clock reads the same.</summary>
-    private static void UseTimeZone(string id, TextWriter log)
-    {
-        if (string.IsNullOrEmpty(id) || id == TimeZoneInfo.Local.Id) return;
-        try
-        {
-            TimeZoneInfo.FindSystemTimeZoneById(id);
-            Environment.SetEnvironmentVariable("TZ", id);
-            TimeZoneInfo.ClearCachedData();
-        }
-        catch (TimeZoneNotFoundException)
-        {
-            log.WriteLine($"replay: the recording's time zone {id} is not known here; local times may differ");
-        }
+        return run.Finished(session, log);
     }
 }

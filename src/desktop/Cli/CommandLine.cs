@@ -67,7 +67,7 @@ public static class CommandLine
     };
     private static readonly Option<string?> ReplayOpt = new("--replay")
     {
-        Description = "Play a --record file or a crash report back headless and check it ends the same way",
+        Description = "Play a --record file or a crash report back (in the window, or with --headless) and check it ends the same way",
         HelpName = "FILE",
     };
 
@@ -84,7 +84,7 @@ public static class CommandLine
                 r.AddError("--screenshot: there is no window to take a picture of with --headless; drop one of the two");
             // A replay takes its mode, seed, bot and length from the recording.
             if (r.GetResult(ReplayOpt) is not null)
-                foreach (var opt in new Option[] { ModeOpt, SeedOpt, AutoplayOpt, FramesOpt, SecondsOpt, ScreenshotOpt, RecordOpt })
+                foreach (var opt in new Option[] { ModeOpt, SeedOpt, AutoplayOpt, FramesOpt, SecondsOpt, RecordOpt })
                     if (r.GetResult(opt) is not null)
                         r.AddError($"--replay: {opt.Name} comes from the recording; drop it");
             foreach (var opt in new Option[] { DataDirOpt, ScreenshotOpt, DumpOpt, RecordOpt, ReplayOpt })

@@ -35,8 +35,12 @@ public static class WindowHost
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        using var folder = DataFolder.Claim(o, Console.Error, out string? refusal);
-        if (folder is null)
+        // A replay plays from its own scratch folder, at the recorded screen size, with the recorded input only.
+        using var replay = o.Replay is { } replayPath ? ReplayRun.Open(replayPath, Console.Error) : null;
+        if (o.Replay is not null && replay is null) return CommandLine.BadUsage;
+        string? refusal = null;
+        using var folder = replay is null ? DataFolder.Claim(o, Console.Error, out refusal) : null;
+        if (replay is null && folder is null)
         {
             Console.Error.WriteLine(refusal);
             ShowRefusal(refusal!, o);
@@ -45,13 +49,15 @@ public static class WindowHost
         using var signals = StopSignals.Listen();
         var trace = StartupTrace.FromEnvironment();
         trace.Mark("main");
-        string? dataDir = folder.Directory;
-        var (w, h) = WindowPlacement.Load(dataDir);
+        string? dataDir = replay?.DataDirectory ?? folder!.Directory;
+        var (w, h) = replay is null ? WindowPlacement.Load(dataDir) : ((int)replay.Record.ScreenSize.X, (int)replay.Record.ScreenSize.Y);
         var input = new WindowInput();
         // Opening the window takes a while: rasterise the fonts and build the first scene meanwhile
         // (neither touches the window), so the first frame comes sooner.
         var fontWork = Task.Run(() => FontSet.Prepare(FontSet.DefaultDirectory));
-        var sessionWork = Task.Run(() => GameSession.Start(o, dataDir, input, new Vector2(w, h)));
+        var sessionWork = Task.Run(() => replay is null
+            ? GameSession.Start(o, dataDir, input, new Vector2(w, h))
+            : GameSession.Start(replay.Options, dataDir, windowInput: null, replay.Record.ScreenSize, replay.Record));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "Vantor");
@@ -86,14 +92,14 @@ public static class WindowHost
         });
         Haptics.Sink = shake;
         trace.Mark("game");
-        int? crashed = null;
+        int? crashed = null, verdict = null;
         try
         {
             long frames = 0, allocStart = 0;
             double elapsed = 0;
             long last = Stopwatch.GetTimestamp();
             bool resumed = false;
-            while (!Raylib.WindowShouldClose() && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !signals.Requested && (replay is null || !replay.Done(session)))
             {
                 if (Raylib.IsWindowMinimized())
                 {
@@ -113,7 +119,7 @@ public static class WindowHost
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
                 frames++;
-                bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax);
+                bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax) || (replay is not null && replay.Done(session));
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
@@ -151,14 +157,24 @@ public static class WindowHost
             session.Store.Flush();
             if (o.DumpState is { } path) StateDump.TryWrite(path, session, times);
             if (o.Record is { } recordPath) HeadlessRunner.WriteRecord(session, recordPath, Console.Error);
+            if (replay is not null)
+            {
+                if (replay.Done(session)) verdict = replay.Finished(session, Console.Error);
+                else
+                {
+                    Console.Error.WriteLine($"replay: stopped at frame {session.FrameIndex} of {replay.Record.FrameCount}, before the end");
+                    verdict = 1;
+                }
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            crashed = CrashReport.Handle(session, e, dataDir, Console.Error);
+            if (replay is not null) verdict = replay.Failed(session, e, Console.Error);
+            else crashed = CrashReport.Handle(session, e, dataDir, Console.Error);
         }
         finally
         {
-            if (dataDir is not null && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (dataDir is not null && replay is null && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Dispose();
             AudioOutput.Sink = null;
@@ -169,7 +185,7 @@ public static class WindowHost
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return crashed ?? (signals.Requested ? signals.ExitCode : 0);
+        return verdict ?? crashed ?? (signals.Requested ? signals.ExitCode : 0);
     }
 
     /// <summary>
