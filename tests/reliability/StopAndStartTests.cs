@@ -140,14 +140,22 @@ public sealed class StopAndStartTests : IDisposable
         string file = Path.Combine(DataDir, JsonFileSettingsStore.FileName);
         File.WriteAllText(file, "{\"CURRENTLEVEL_PREF\": 3, \"COINS_PREF\": 10, \"later.version\": [1, 2]}");
         using (var chown = System.Diagnostics.Process.Start("chown", $"65534:65534 {file}")) chown.WaitForExit();
-        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "win", "--mode", "slime", "--seconds", "90", "--data-dir", DataDir },
-            new Dictionary<string, string?> { ["HOME"] = "/tmp" }, prefix: new[] { "/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" });
-        int? code = game.Exit(90);
+        var asNobody = new[] { "/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
+        var env = new Dictionary<string, string?> { ["HOME"] = "/tmp" };
+        using var game = GameProcess.Start(Playing(DataDir), env, prefix: asNobody);
+        bool saved = game.WaitFor(g => g.Saves >= 1, 60);
         _out.WriteLine(string.Join("\n", game.Errors));
-        if (code != 0 && game.Errors.Any(l => l.Contains("Vantor.dll", StringComparison.Ordinal))) return; // the build is out of that account's reach
-        Assert.Equal(0, code);
+        if (!saved && game.Errors.Any(l => l.Contains("Vantor.dll", StringComparison.Ordinal))) return; // the build is out of that account's reach
+        Assert.True(saved, "no save within a minute: " + string.Join(" | ", game.Errors));
+        // No lock file can be made here: the folder itself is locked, and a second copy is still refused.
+        using (var second = GameProcess.Start(new[] { "--headless", "--frames", "60", "--data-dir", DataDir }, env, prefix: asNobody))
+        {
+            Assert.Equal(2, second.Exit(30));
+            Assert.Contains("another copy", Assert.Single(second.Errors));
+        }
+        game.Signal("TERM");
+        Assert.Equal(143, game.Exit(30));
         Assert.Single(game.Errors, l => l.Contains("in place", StringComparison.Ordinal));
-        Assert.True(game.Saves > 0);
         var onDisk = FileInts(DataDir);
         foreach (var (key, value) in game.LastInts()) Assert.True(onDisk.TryGetValue(key, out int v) && v == value, $"{key}: the game had {value}, the file {v}");
         Assert.Contains("\"later.version\": [1, 2]", File.ReadAllText(file));

@@ -62,6 +62,9 @@ public sealed class DataFolderLock : IDisposable
             bool writable = fd >= 0;
             // A lock file left read-only (or a read-only folder) still locks: flock needs no write access.
             if (fd < 0 && errno is Posix.EACCES or Posix.EROFS) fd = Posix.Open(path, Posix.O_RDONLY | Posix.O_NOFOLLOW | Posix.O_NONBLOCK, 0, out errno);
+            // No lock file and no way to make one (a folder this user cannot write, where the progress file
+            // may still be rewritten in place): the folder itself is locked instead, with no holder to name.
+            if (fd < 0 && errno is Posix.ENOENT) return TakeFolder(System.IO.Path.GetDirectoryName(path)!, path, out taken, out problem);
             FileKind kind = fd >= 0 ? Posix.Kind(fd, out _, out _) : SafeFile.KindOf(path);
             if (fd >= 0 && kind == FileKind.Regular)
             {
@@ -95,6 +98,23 @@ public sealed class DataFolderLock : IDisposable
             if (attempt > 0 || kind == FileKind.Missing) { problem = $"{path} is a {SafeFile.Describe(kind)}"; return Outcome.Unavailable; }
             SafeFile.Clear(path, kind);
         }
+    }
+
+    private static Outcome TakeFolder(string dir, string path, out DataFolderLock? taken, out string? problem)
+    {
+        taken = null;
+        problem = null;
+        int fd = Posix.Open(dir, Posix.O_RDONLY | Posix.O_DIRECTORY, 0, out int errno);
+        if (fd < 0) { problem = Posix.Describe(errno); return Outcome.Unavailable; }
+        if (Posix.TryLock(fd, out errno))
+        {
+            taken = new DataFolderLock(fd, null, path);
+            return Outcome.Taken;
+        }
+        Posix.Close(fd);
+        if (errno == Posix.EAGAIN) return Outcome.HeldByAnother;
+        problem = Posix.Describe(errno);
+        return Outcome.Unavailable;
     }
 
     private static Outcome TakeManaged(string path, out DataFolderLock? taken, out string? problem)
