@@ -30,6 +30,21 @@ public static class StateDump
     internal static void Write(string path, Boot.GameSession session, FrameTimes? frameTimes) =>
         Write(path, session.Engine, session.Installed == "demo" ? "demo" : GameBoot.Mode, frameTimes);
 
+    /// <summary>Writes the dump; a path that fails even after the start-up checks costs one line, not the run.</summary>
+    internal static bool TryWrite(string path, Boot.GameSession session, FrameTimes? frameTimes)
+    {
+        try
+        {
+            Write(path, session, frameTimes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantor: could not write the state dump {path} ({e.Message})");
+            return false;
+        }
+    }
+
     public static void Write(string path, Engine engine, string? mode, FrameTimes? frameTimes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -63,6 +78,7 @@ public static class StateDump
             ["currentCoin"] = null,
             ["bonus"] = null,
             ["texts"] = Texts(),
+            ["blocks"] = Blocks(),
             ["objects"] = Objects(engine),
             ["haptics"] = Haptics.History.Select(h => h.ToString()).ToList(),
             ["levels"] = null,
@@ -108,6 +124,51 @@ public static class StateDump
         return list;
     }
 
+    /// <summary>Cards the screens name as panels; buttons are found by their faces.</summary>
+    private static readonly HashSet<string> PanelNames = new(StringComparer.Ordinal) { "Panel", "WinPanel", "LosePanel", "Pill" };
+
+    /// <summary>
+    /// The buttons and panels of the top screen (what is drawn after the last full-screen dimmer that
+    /// takes taps), each with the ids of its ancestors, so a reader can tell a button on a panel from
+    /// two screens' parts that run into each other.
+    /// </summary>
+    private static List<object?> Blocks()
+    {
+        var items = new List<UIDrawItem>();
+        UIWalker.CollectDrawList(items);
+        var screen = InputState.screenSize;
+        int first = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var b = items[i].Bounds;
+            if (items[i].Image is { RaycastTarget: true } && items[i].Alpha > 0.05f && b.X <= 1 && b.Y <= 1 && b.XMax >= screen.X - 1 && b.YMax >= screen.Y - 1) first = i;
+        }
+        var list = new List<object?>();
+        for (int i = first; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Image is not { } img || it.Clipped || it.Alpha < 0.05f || it.Color.A < 0.05f) continue;
+            bool button = (it.Flags & UIDrawFlags.ButtonFace) != 0;
+            if (!button && !PanelNames.Contains(img.Name)) continue;
+            var owner = img.GameObject;
+            if (button)
+                for (var t = img.Transform; t is not null; t = t.Parent)
+                    if (t.GameObject.GetComponent<Button>() is not null) { owner = t.GameObject; break; }
+            var ancestors = new List<int>();
+            for (var t = owner.Transform.Parent; t is not null; t = t.Parent) ancestors.Add(t.GameObject.InstanceId);
+            var r = it.Bounds;
+            list.Add(new Dictionary<string, object?>
+            {
+                ["name"] = owner.Name,
+                ["kind"] = button ? "button" : "panel",
+                ["id"] = owner.InstanceId,
+                ["ancestors"] = ancestors,
+                ["rect"] = new Dictionary<string, object?> { ["x"] = Round(r.X), ["y"] = Round(r.Y), ["w"] = Round(r.Width), ["h"] = Round(r.Height) },
+            });
+        }
+        return list;
+    }
+
     private static Dictionary<string, object?> TextEntry(string kind, string name, string text, UIRect r) => new()
     {
         ["text"] = text,
@@ -134,6 +195,7 @@ public static class StateDump
         switch (v)
         {
             case null: w.WriteNullValue(); break;
+            case RawJson raw: w.WriteRawValue(raw.Text, skipInputValidation: true); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
             case int i: w.WriteNumberValue(i); break;
