@@ -74,6 +74,9 @@ public sealed partial class WeaponScript : Behaviour
     /// <summary>What the axe met: an archer (by its layer; never a barrel) or a barrel (by its tag).</summary>
     public void Touch(GameObject other, Vector3 point)
     {
+        // Once the level is decided, the axe in the hand is only a prop: a hero falling over does
+        // not set off the barrel beside it (an axe still flying does its work, for no points).
+        if (LevelOutcome.Decided && !activated) return;
         if (other.Layer == ShieldLayers.Enemy)
         {
             if (other.GetComponentInParent<ArcherEnemy>() is { isAlive: true } archer) StartCoroutine(HitCO(archer));

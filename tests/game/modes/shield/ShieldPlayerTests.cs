@@ -198,6 +198,11 @@ public sealed class ShieldPlayerTests
             s.Step(2);
             Assert.True(Vector3.Distance(at, s.Hero.Transform.Position) < 0.01f);
             Assert.True(s.Throw.hasWeapon);
+            // The axe in the hand is a prop now: a barrel it touches stays put.
+            var barrel = s.Layout.Barrels[0];
+            s.Throw.Weapon!.Touch(barrel.GameObject, barrel.Transform.Position);
+            s.Step(2);
+            Assert.False(barrel.Exploded);
         }
         finally { GameManager.onGamePhaseChanged -= count; }
     }
