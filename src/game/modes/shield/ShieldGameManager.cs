@@ -90,21 +90,22 @@ public sealed class ShieldGameManager : ModeManagerBase<ShieldGameManager>
         InGameUI.Instance.GameObject.SetActive(true);
     }
 
-    protected override IEnumerator GameEndCO()
+    /// <summary>
+    /// Confetti and the win camera's swing on a win, the play camera left standing on a loss; a
+    /// second later the level-end screen pays the archers killed, and the score starts again from 0.
+    /// </summary>
+    protected override IEnumerator GameEndCO() => StandardEndCO(new EndSteps
     {
-        bool won = EndPhase == GamePhase.SUCCESS;
-        if (won)
-        {
-            confettiPs?.Play();
-            vcams?.Activate(1);
-        }
-        else vcams?.ClearFollow(0);
-        ShieldRunLog.LevelEnded(won, Trunc.ToInt(GameManager.Score));
-        yield return new WaitForSeconds(1f);
-        GameManager.currentCoin = GameManager.Score;
-        GameComplete.Instance.Show();
-        GameManager.Score = 0;
-    }
+        Cameras = vcams,
+        PlayCamera = 0,
+        EndCamera = 1,
+        Confetti = confettiPs,
+        // The hero has stopped already (it heard the phase change); the run log keeps the level's kills.
+        TellActors = won => ShieldRunLog.LevelEnded(won, Trunc.ToInt(GameManager.Score)),
+        Wait = 1f,
+        Reward = () => GameManager.Score,
+        ScoreAfter = ScoreAfterEnd.Zero,
+    });
 
     /// <summary>R reloads once, and out of any slow motion a kill or a blast left running.</summary>
     protected override void OnReloadKey()
