@@ -64,6 +64,42 @@ public sealed class ShieldPlayerTests
     }
 
     [Fact]
+    public void Nothing_walks_while_the_finger_is_over_the_interface_and_a_lift_there_does_not_stop_the_hero()
+    {
+        using var s = new ShieldHost();
+        s.StartPlay();
+        // A panel over the lower right of the screen, as a pause button or a dialog would be.
+        var canvas = UIBuilder.Canvas("TestOverlay", 50);
+        var panel = UIBuilder.Image(canvas, "TestPanel", UIAnchor.BottomRight, new Vector2(-100, 100), new Vector2(300, 300));
+        s.Step();
+        var onPanel = panel.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Assert.True(s.Game.OverUi(onPanel));
+
+        var at = s.Hero.Transform.Position;
+        s.Game.Input.Press(onPanel);
+        s.Step();
+        s.Game.Input.Move(onPanel + new Vector2(-60, 60));
+        s.StepSeconds(0.4f);
+        Assert.True(Vector3.Distance(at, s.Hero.Transform.Position) < 0.01f);
+        s.Game.Input.Release();
+        s.Step(2);
+
+        // Walking from the playfield, the finger slides onto the panel and lifts there: the hero walks on.
+        var p = s.Game.PlayfieldPoint();
+        s.Game.Input.Press(p);
+        s.Step();
+        s.Game.Input.Move(p + new Vector2(0, 400));
+        s.StepSeconds(0.3f);
+        s.Game.Input.Move(onPanel);
+        s.Step();
+        s.Game.Input.Release();
+        s.Step();
+        var after = s.Hero.Transform.Position;
+        s.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(after, s.Hero.Transform.Position) > 0.3f, "the hero stopped at a lift over the interface");
+    }
+
+    [Fact]
     public void Hits_take_a_tenth_of_the_bar_each_and_the_tenth_kills_after_which_nothing_hurts()
     {
         using var s = new ShieldHost();
