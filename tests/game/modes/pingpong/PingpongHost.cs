@@ -46,13 +46,32 @@ internal sealed class PingpongHost : IDisposable
         Game.WaitUntil(() => Ball.turn >= target, maxSeconds, $"shot {target}");
     }
 
-    /// <summary>Taps so that the human's reach test comes <paramref name="early"/> seconds before the ball's announced arrival.</summary>
-    public void ReturnWith(float early = 0f, float maxSeconds = 5f)
+    /// <summary>Whether the ball is on its way to the human now.</summary>
+    public bool Incoming => Ball.GameObject.ActiveInHierarchy && Ball.turn % 2 == 0 && Ball.turn > 0 && Human.ArrivalTime > Now;
+
+    /// <summary>
+    /// Waits for the next ball to the human and taps so that the reach test comes <paramref name="early"/>
+    /// seconds before its announced arrival (negative: late).
+    /// </summary>
+    public void ReturnWith(float early = 0f, float maxSeconds = 8f)
     {
+        Game.WaitUntil(() => Incoming, maxSeconds, "a ball coming to the human");
         float moment = Human.ArrivalTime - PingpongPlayer.SlideTime - Human.shootDelay - early;
         Game.WaitUntil(() => Now + 1f / 60f >= moment - 0.5f / 60f, maxSeconds, "the moment to tap");
         Game.Input.Tap(Game.PlayfieldPoint());
         Game.Step();
+    }
+
+    /// <summary>Returns every ball on time until <paramref name="done"/> holds.</summary>
+    public void PlayPerfectUntil(Func<bool> done, float maxSeconds)
+    {
+        float until = Now + maxSeconds;
+        while (!done())
+        {
+            if (Now > until) throw new Xunit.Sdk.XunitException($"not done within {maxSeconds} s (score {Human.score} : {Computer.score}, phase {Game.Phase})");
+            if (Incoming && !Human.isShooting) ReturnWith();
+            else Game.Step();
+        }
     }
 
     public void Dispose() => Game.Dispose();
