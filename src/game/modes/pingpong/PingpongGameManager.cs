@@ -72,8 +72,8 @@ public sealed class PingpongGameManager : ModeManagerBase<PingpongGameManager>
             p.shoots = 0;
         }
         PingpongRunLog.MatchBegun();
-        // The touch that opened play is the opening serve, whichever of the two saw the press first.
-        if (Human is { } human && InputState.GetMouseButtonDown(0))
+        // The tap that opened play, on the playfield or on the start button, is the opening serve.
+        if (Human is { } human)
         {
             human.tapPosx = InputState.mousePosition.X - 0.5f * InputState.screenWidth;
             human.Shoot();

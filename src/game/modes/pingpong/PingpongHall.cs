@@ -35,11 +35,11 @@ internal static class PingpongHall
     public static void Build()
     {
         var hall = new GameObject("Hall").Transform;
-        var floorMat = new Material(Color.Hex("#E9D3B0"), "HallFloor") { Gloss = 0.3f, Rim = 0.1f };
+        var floorMat = new Material(Color.Hex("#D9B98E"), "HallFloor") { Gloss = 0.3f, Rim = 0.1f };
         RenderBuilder.Shape("Floor", Primitives.Box(24f, 0.1f, 30f), floorMat, hall, new Vector3(0, Floor - 0.05f, 2f));
         // The court: a mint mat under the table with a white border, the play area the players stand on.
-        var court = new Material(Color.Hex("#8FD9BE"), "Court") { Gloss = 0.15f, Rim = 0.1f };
-        RenderBuilder.Shape("Court", Primitives.Box(5.2f, 0.02f, 8.6f), Color.White, hall, new Vector3(0, Floor + 0.005f, 0));
+        var court = new Material(Color.Hex("#5FB89F"), "Court") { Gloss = 0.1f, Rim = 0.05f };
+        RenderBuilder.Shape("Court", Primitives.Box(5.2f, 0.02f, 8.6f), Color.Hex("#FFF8E7"), hall, new Vector3(0, Floor + 0.005f, 0));
         RenderBuilder.Shape("CourtMat", Primitives.Box(5.0f, 0.024f, 8.4f), court, hall, new Vector3(0, Floor + 0.007f, 0));
 
         Barriers(hall);

@@ -201,10 +201,11 @@ public sealed class PingpongPlayer : Behaviour
     }
 
     /// <summary>
-    /// Floating texts rise from chest height: from the feet they would start under the bottom edge of
-    /// the screen, the human standing close in front of the camera.
+    /// Where a miss text starts, from the player: over the near half of the table, in front of the
+    /// player. From the feet it would start under the screen's bottom edge, and over the body it is lost
+    /// against the shirt; on the blue table the gold text with its ink outline reads at a glance.
     /// </summary>
-    private static readonly Vector3 MissTextLift = new(0, 1.1f, 0);
+    private static readonly Vector3 MissTextLift = new(0, 0.85f, 1.2f);
 
     /// <summary>
     /// Why a swing missed: "Wong side" when the player and the ball's arrival are on opposite sides of

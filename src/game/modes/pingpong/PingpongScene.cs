@@ -148,8 +148,9 @@ public static class PingpongScene
         rb.Mass = 0.003f;
         go.AddComponent<SphereCollider>().Radius = 0.07f;
         var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.2f;
-        trail.StartWidth = 0.1f;
+        // A streak about a third of the table long at rally speed: it shows the ball's way, not just where it is.
+        trail.Time = 0.28f;
+        trail.StartWidth = 0.13f;
         trail.EndWidth = 0f;
         trail.StartColor = Color.Hex("#FFD166").WithAlpha(0.85f);
         trail.EndColor = Color.Hex("#FF8B3D").WithAlpha(0f);

@@ -60,7 +60,7 @@ internal static class PingpongTable
     {
         var net = new GameObject("Net", parent);
         float span = HalfWidth * 2 + 0.3f;
-        var mesh = new Material(Color.Hex("#1F2340").WithAlpha(0.55f), "NetMesh") { Transparent = true, DoubleSided = true, Gloss = 0f, Rim = 0f };
+        var mesh = new Material(Color.Hex("#1F2340").WithAlpha(0.55f), "NetMesh") { Transparent = true, Gloss = 0f, Rim = 0f };
         RenderBuilder.Shape("Mesh", Primitives.Box(span, NetHeight - 0.02f, 0.006f), mesh, net.Transform, new Vector3(0, (NetHeight - 0.02f) / 2, 0));
         RenderBuilder.Shape("Tape", Primitives.Box(span, 0.025f, 0.014f), new Material(Color.White, "NetTape") { Gloss = 0.2f }, net.Transform, new Vector3(0, NetHeight - 0.012f, 0));
         var post = CharacterMaterials.Shiny(Frame);
