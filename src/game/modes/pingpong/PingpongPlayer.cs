@@ -205,7 +205,7 @@ public sealed class PingpongPlayer : Behaviour
     /// player. From the feet it would start under the screen's bottom edge, and over the body it is lost
     /// against the shirt; on the blue table the gold text with its ink outline reads at a glance.
     /// </summary>
-    private static readonly Vector3 MissTextLift = new(0, 0.85f, 1.2f);
+    private static readonly Vector3 MissTextLift = new(0.3f, 0.8f, 1.8f);
 
     /// <summary>
     /// Why a swing missed: "Wong side" when the player and the ball's arrival are on opposite sides of
