@@ -102,6 +102,9 @@ public static class PingpongScene
         body.Transform.LocalPosition = new Vector3(-0.3f, 0, 0);
         var rig = body.GetComponent<CharacterRig>()!;
         var paddle = Props.Paddle(rig.RightHandSocket, bat);
+        // The far player's blob shadow is drawn over the table from the menu's view (blobs are laid on the
+        // floor after the scene, through what stands over them); the far end reads without it.
+        if (z > 0) rig.ShadowCaster.CastShadow = false;
 
         var p = go.AddComponent<PingpongPlayer>();
         p.animator = rig.Animator;
@@ -202,19 +205,27 @@ public static class PingpongScene
         return CameraSet.Create("Cameras", play, end);
     }
 
-    /// <summary>A dark pill behind the HUD's score text, with a blue dot for the human and a coral one for the computer.</summary>
+    /// <summary>
+    /// A dark pill in the score's own place in the top row, the score centred in it between a blue dot for
+    /// the human and a coral one for the computer. The pill comes and goes with the score (play only).
+    /// </summary>
     private static GameObject? ScorePill(InGameUI hud)
     {
         if (hud._scoreText is not { } text) return null;
         var rt = text.GetComponent<RectTransform>()!;
         var parent = rt.Transform.Parent!.GetComponent<RectTransform>()!;
-        var pill = UiKit.Shape(parent, "ScorePill", UIAnchor.Top, rt.AnchoredPosition, new Vector2(500, 150), UIStyle.Ink.WithAlpha(0.55f), ImageShape.Pill);
+        var pill = UiKit.Shape(parent, "ScorePill", UIAnchor.Top, Vector2.Zero, Vector2.One, UIStyle.Ink.WithAlpha(0.55f), ImageShape.Pill);
+        var prt = pill.RectTransform;
+        prt.SetLayout(rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition, rt.SizeDelta);
+        prt.Pivot = rt.Pivot;
         pill.OutlineColor = Color.White.WithAlpha(0.5f);
         pill.OutlineWidth = 4f;
-        UiKit.Shape(pill, "HumanDot", UIAnchor.Left, new Vector2(48, 0), new Vector2(44, 44), Color.Hex("#3A86FF"), ImageShape.Circle);
-        UiKit.Shape(pill, "ComputerDot", UIAnchor.Right, new Vector2(-48, 0), new Vector2(44, 44), Color.Hex("#E63946"), ImageShape.Circle);
-        // Drawn under the score text (siblings draw in order); shown with it when play begins.
-        rt.Transform.SetAsLastSibling();
+        UiKit.Shape(pill, "HumanDot", UIAnchor.Left, new Vector2(44, 0), new Vector2(40, 40), Color.Hex("#3A86FF"), ImageShape.Circle);
+        UiKit.Shape(pill, "ComputerDot", UIAnchor.Right, new Vector2(-44, 0), new Vector2(40, 40), Color.Hex("#E63946"), ImageShape.Circle);
+        // The score moves into the pill, between the dots; drawn after the pill, so on top of it.
+        rt.Transform.SetParent(pill.Transform, false);
+        rt.SetLayout(UIAnchor.Stretch, Vector2.Zero, new Vector2(-120, -8));
+        text.Alignment = TextAnchor.MiddleCenter;
         text.GameObject.SetActive(false);
         pill.GameObject.SetActive(false);
         return pill.GameObject;
