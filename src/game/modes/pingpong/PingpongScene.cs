@@ -188,7 +188,8 @@ public static class PingpongScene
 
     /// <summary>
     /// The main camera, the play camera riding behind and above the human (high enough to see the near
-    /// bounce over their head), and the end camera: a side view of the whole table, both players in it.
+    /// bounce over their head), and the end camera: pulled back, higher and a little to the side, the
+    /// whole table and both players in view for the cheer and the slump.
     /// </summary>
     private static CameraSet Cameras(Transform human, out VirtualCamera end)
     {
@@ -201,7 +202,7 @@ public static class PingpongScene
 
         // Damped, so the human's quick slides pan the view gently instead of jolting it.
         var play = CameraSet.Follower("PlayCamera", human, playOffset, focus, Vector3.Zero, damping: 0.5f, fieldOfView: 55f);
-        end = CameraSet.Fixed("EndCamera", new Vector3(3.9f, 1.5f, -1.9f), new Vector3(0, 0.1f, 0.2f), 55f, priority: 20);
+        end = CameraSet.Fixed("EndCamera", new Vector3(1.2f, 4.4f, -5.4f), new Vector3(0, -0.2f, 0.2f), 55f, priority: 20);
         return CameraSet.Create("Cameras", play, end);
     }
 
