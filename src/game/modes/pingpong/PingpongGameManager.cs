@@ -88,7 +88,7 @@ public sealed class PingpongGameManager : ModeManagerBase<PingpongGameManager>
     {
         if (Players.Length < 2) return;
         Players[winner].score += 1;
-        PingpongRunLog.Point(winner);
+        PingpongRunLog.Point();
         if (Players[1].score >= matchPoint) LevelOutcome.Lose();
         else if (Players[0].score >= matchPoint) LevelOutcome.Win();
         // Written after the phase change, so the deciding point shows in the final score.

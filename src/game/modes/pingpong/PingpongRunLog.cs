@@ -43,7 +43,7 @@ public static class PingpongRunLog
         if (RallyShots > LongestRally) LongestRally = RallyShots;
     }
 
-    internal static void Point(int winner)
+    internal static void Point()
     {
         Rallies++;
         RallyShots = 0;

@@ -76,7 +76,7 @@ public static class PingpongScene
         human.targetPos = Targets("HumanTarget", PlayerZ);
         computer.targetPos = Targets("ComputerTarget", -PlayerZ);
 
-        var ball = Ball(human, computer);
+        Ball(human, computer);
 
         var manager = new GameObject("PingpongGameManager").AddComponent<PingpongGameManager>();
         manager.Players = new[] { human, computer };
@@ -88,7 +88,6 @@ public static class PingpongScene
         manager.confettiPs.Transform.LocalEulerAngles = new Vector3(-75, 0, 0);
 
         manager.scorePill = ScorePill(screens.Hud);
-        _ = ball;
     }
 
     private static PingpongPlayer Player(string name, CharacterVariant variant, float z, OutfitChoice outfit, Color bat)
