@@ -18,7 +18,7 @@ public class EngineFrameBenchmark
 {
     private IMoment? _moment;
 
-    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "shield-blast")]
+    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "shield-blast", "pingpong-rally")]
     public string Moment { get; set; } = "demo";
 
     [IterationSetup]
@@ -31,6 +31,7 @@ public class EngineFrameBenchmark
             "pancake-150" => new PancakeMoment(150, PancakeMoment.Stage.Tilting),
             "pancake-knife-150" => new PancakeMoment(150, PancakeMoment.Stage.Knife),
             "shield-blast" => new ShieldMoment(),
+            "pingpong-rally" => new PingpongMoment(),
             _ => new DemoMoment(),
         };
     }

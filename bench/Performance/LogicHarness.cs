@@ -23,6 +23,7 @@ internal static class LogicHarness
         yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
         yield return new("shield: two troops' volleys, a barrel blast", 600, () => new ShieldMoment());
+        yield return new("pingpong: rally", 600, () => new PingpongMoment());
     }
 
     public static void Run(string[] argv)

@@ -20,7 +20,7 @@ public static class ModeCatalog
         new UnbuiltMode("draw", "DRAW"),
         new Modes.Pancake.PancakeMode(),
         new Modes.Shield.ShieldMode(),
-        new UnbuiltMode("pingpong", "PING PONG"),
+        new Modes.Pingpong.PingpongMode(),
         new UnbuiltMode("pullups", "PULL-UPS"),
     };
 
