@@ -33,6 +33,8 @@ internal sealed class ShieldBot : IModeBot
     private const float AimTolerance = 6f;
     /// <summary>Past this long in play the win style stops fighting and only walks (a level always ends).</summary>
     private const float FightBudget = 70f;
+    /// <summary>Seconds of random mashing before it plays to win: a crossing takes about twenty more, so a level ends within a minute of play.</summary>
+    private const float RandomBudget = 20f;
 
     private readonly AutoplayStyle _style;
     private readonly List<ArcherEnemy> _archers = new();
@@ -62,7 +64,7 @@ internal sealed class ShieldBot : IModeBot
     {
         if (!ShieldGameManager.TryGet(out var m) || m.CurrentLayout is not { } layout) return;
         if (!ShieldPlayer.TryGet(out var hero) || !hero.isAlive) { if (ctx.Held) ctx.Release(); return; }
-        switch (ctx.PlayStyle())
+        switch (ctx.PlayStyle(RandomBudget))
         {
             case AutoplayStyle.Random: PlayRandom(ctx); break;
             case AutoplayStyle.Lose: PlayLose(ctx, layout, hero); break;
