@@ -1,0 +1,124 @@
+using System.Collections;
+using Vantor.Core;
+using Vantor.Platform.Rendering;
+using Vantor.Platform.Scenes;
+using Vantor.Platform.Timing;
+using Vantor.UI;
+
+namespace Vantor.Modes.Pullups;
+
+/// <summary>
+/// The pull-ups duel: the player and a computer opponent hang side by side and race for the most
+/// pull-ups before a 30 s countdown runs out; a tie goes to the opponent. The opponent is dressed
+/// and named with the matchmaking screen's choice a moment after the scene starts.
+/// </summary>
+public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
+{
+    /// <summary>[0] the play camera, [1] the end camera.</summary>
+    public VirtualCamera[] vcams = Array.Empty<VirtualCamera>();
+    /// <summary>Played when the player wins.</summary>
+    public ParticleSystem? confettiPs;
+    public PullupsPlayer? PullupsPlayer;
+    public PullupsOpponent? PullupsOpponent;
+    /// <summary>Seconds of play left; the 0.3 s before the contestants start count too.</summary>
+    public float countDown = 30f;
+    /// <summary>Has no effect on play in this mode.</summary>
+    public bool isBossLevel;
+
+    /// <summary>The scheme the scene picked for this level.</summary>
+    public PullupsScheme Scheme { get; set; }
+
+    private static readonly WaitForSeconds Dressing = new(0.01f);
+    private static readonly WaitForSeconds StartDelay = new(0.3f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    protected override DeveloperKeys Keys => DeveloperKeys.Common | DeveloperKeys.NextLevel;
+
+    protected override void StartLevel() => StartCoroutine(GenerateLevelCO());
+
+    /// <summary>Dresses and names the opponent as the matchmaking screen showed it (when the scene was reached through it).</summary>
+    public override IEnumerator GenerateLevelCO()
+    {
+        yield return Dressing;
+        if (PullupsHandover.clothIndex == -1 || PullupsOpponent is null) yield break;
+        if (PullupsOpponent.RandomCloth is { } cloth)
+        {
+            cloth.clothIndex = PullupsHandover.clothIndex;
+            cloth.pantsIndex = PullupsHandover.pantsIndex;
+            cloth.hairIndex = PullupsHandover.hairIndex;
+            cloth.headIndex = PullupsHandover.headIndex;
+            cloth.shoeIndex = PullupsHandover.shoeIndex;
+            cloth.eyebrowIndex = PullupsHandover.eyebrowIndex;
+            cloth.Undress(true);
+            cloth.Dress();
+        }
+        PullupsOpponent.SetName(PullupsHandover.opponentName);
+    }
+
+    public override void GameBegin()
+    {
+        GameManager.currentCoin = GameManager.Score;
+        SharedScreens.SetActive<ITutorialScreen>(false);
+        if (InGameUI.TryGet(out var hud))
+        {
+            hud.GameObject.SetActive(true);
+            hud._scoreText?.GameObject.SetActive(true);
+        }
+        StartCoroutine(GameBeginCO());
+    }
+
+    private IEnumerator GameBeginCO()
+    {
+        yield return StartDelay;
+        if (PullupsOpponent is not null)
+        {
+            PullupsOpponent.Activated = true;
+            PullupsOpponent.nextTime = Time.time + PullupsOpponent.dura;
+        }
+        PullupsPlayer?.GameBegin();
+    }
+
+    protected override void UpdateGame()
+    {
+        if (GameManager.CurrentPhase != GamePhase.GAME) return;
+        Tick(Time.deltaTime);
+    }
+
+    /// <summary>One frame of the countdown; at zero the duel is decided, a tie losing.</summary>
+    public void Tick(float dt)
+    {
+        countDown -= dt;
+        if (countDown <= 0f)
+        {
+            countDown = 0f;
+            int mine = PullupsPlayer?.score ?? 0;
+            int theirs = PullupsOpponent?.score ?? 0;
+            // The level-end card shows the score and keeps the best: the pull-ups, not the seconds left.
+            GameManager.Score = mine;
+            if (theirs >= mine) LevelOutcome.Lose();
+            else LevelOutcome.Win();
+            return;
+        }
+        GameManager.Score = countDown;
+    }
+
+    protected override IEnumerator GameEndCO()
+    {
+        bool won = EndPhase == GamePhase.SUCCESS;
+        if (vcams.Length > 1) vcams[1].GameObject.SetActive(true);
+        if (won) confettiPs?.Play();
+        else if (vcams.Length > 0) vcams[0].Follow = null;
+        if (InGameUI.TryGet(out var hud)) hud._scoreText?.GameObject.SetActive(false);
+        PullupsPlayer?.GameEnd();
+        PullupsOpponent?.GameEnd();
+        PullupsRunLog.Add(Record(won));
+        yield return OneSecond;
+        GameManager.currentCoin = 50f;
+        if (GameComplete.TryGet(out var screen)) screen.Show();
+        GameManager.Score = 0;
+    }
+
+    private PullupsRunLog.Duel Record(bool won) => new(
+        Scheme, won, PullupsPlayer?.score ?? 0, PullupsOpponent?.score ?? 0,
+        PullupsPlayer?.Falls ?? 0, PullupsOpponent?.Falls ?? 0, PullupsOpponent?.missRate ?? 0f);
+}
