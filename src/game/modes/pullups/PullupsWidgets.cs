@@ -1,9 +1,7 @@
 using System.Numerics;
 using Vantor.Platform.Core;
-using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.UI;
-using Vantor.UI.Art;
 using Vantor.UI.Build;
 
 namespace Vantor.Modes.Pullups;
@@ -132,15 +130,21 @@ internal static class PullupsWidgets
         cross.textHint = hint;
         cross.hintText = hintText;
 
-        var arrow = UiKit.Icon(board, "Arrow", ArrowPicture, UIAnchor.Center, Targets[0], new Vector2(150, 150));
-        cross.arrow = arrow.RectTransform;
+        // The arrow: a gold arrowhead of two fat strokes meeting at its tip, which points along +x of its rect.
+        var arrow = UIBuilder.Rect(board, "Arrow", UIAnchor.Center, Targets[0], new Vector2(150, 150));
+        const float open = 34f, length = 112f, thick = 44f;
+        var tip = new Vector2(46, 0);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float a = open * MathUtil.Deg2Rad;
+            var centre = tip + new Vector2(-MathF.Cos(a), side * MathF.Sin(a)) * (length / 2 - thick / 2);
+            var stroke = UiKit.Shape(arrow, side < 0 ? "StrokeLow" : "StrokeHigh", UIAnchor.Center, centre, new Vector2(length, thick), Color.Hex("#FFC83D"), ImageShape.Pill);
+            stroke.OutlineColor = Platform.UI.UIStyle.Ink;
+            stroke.OutlineWidth = 6f;
+            stroke.RectTransform.Rotation = -side * open;
+        }
+        cross.arrow = arrow;
         return cross;
     }
 
-    private static Texture? _arrow;
-
-    /// <summary>A fat gold chevron pointing right, with an ink edge.</summary>
-    private static Texture ArrowPicture => _arrow ??= new Painter("pullups-arrow", 128)
-        .Outlined(Sdf.Polygon(new(0.12f, 0.18f), new(0.9f, 0.5f), new(0.12f, 0.82f), new(0.3f, 0.5f)), Color.Hex("#FFC83D"), Platform.UI.UIStyle.Ink, 0.05f)
-        .Texture;
 }
