@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantor.Core;
 using Vantor.Platform.Core;
-using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.Platform.UI;
@@ -72,9 +71,6 @@ public sealed class CrossButtons : Behaviour
     private bool _started;
 
     private const string TapHint = "TAP!", TapTapHint = "TAP x4!";
-
-    /// <summary>How far in front of the camera the spark bursts: nearer than the contestants, so it reads as part of the widget.</summary>
-    private const float SparkDepth = 3f;
 
     protected override void Start()
     {
@@ -188,13 +184,16 @@ public sealed class CrossButtons : Behaviour
     /// <summary>Taps that fill the ring, never 0 (a ring of 0 taps would divide by zero).</summary>
     public int RingTaps => tapCount < 1 ? 1 : tapCount;
 
-    /// <summary>A burst of sparks in the world, in front of the camera at the target's place on the screen.</summary>
+    /// <summary>The canvas the good-tap ring pops on (the widget's own), so it shows over the widget.</summary>
+    public Transform? sparkCanvas;
+
+    /// <summary>A gold ring pops on the target: a pooled UI element, put on the widget's canvas at the target's screen point.</summary>
     private void Spark(Vector3 screen)
     {
-        if (!GoPool.TryGet(out var pool) || Camera.main is not { } cam) return;
-        // Hidden again by the pool a second later, so a long duel reuses a handful of sparks.
+        if (!GoPool.TryGet(out var pool) || sparkCanvas is null) return;
+        // Hidden again by the pool a second later, so a long duel reuses a handful of rings.
         var go = pool.GetGO(sparkKind, true);
-        go.Transform.Position = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SparkDepth));
-        go.SetActive(true);
+        go.Transform.SetParent(sparkCanvas);
+        go.Transform.Position = new Vector3(screen.X, screen.Y, 0);
     }
 }

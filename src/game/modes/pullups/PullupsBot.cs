@@ -12,23 +12,22 @@ namespace Vantor.Modes.Pullups;
 /// </summary>
 internal sealed class PullupsBot : IModeBot
 {
-    private readonly AutoplayStyle _style;
     private int _wait;
 
     /// <summary>Frames a tap takes (down, then up): the next tap waits for them, so taps never merge.</summary>
     private const int TapFrames = 2;
 
-    public PullupsBot(AutoplayStyle style) => _style = style;
-
     public void Reset() => _wait = 0;
 
     public void Play(BotContext ctx)
     {
-        if (_style == AutoplayStyle.Lose) return;
+        // A duel always ends on its countdown, well inside the random budget; past it, play to win all the same.
+        var style = ctx.PlayStyle();
+        if (style == AutoplayStyle.Lose) return;
         if (_wait > 0) { _wait--; return; }
         if (!PullupsGameManager.TryGet(out var m) || m.PullupsPlayer is not { activated: true } player) return;
 
-        if (_style == AutoplayStyle.Random)
+        if (style == AutoplayStyle.Random)
         {
             _wait = Rand.Range(3, 40);
             Tap(ctx);

@@ -15,7 +15,7 @@ namespace Vantor.Modes.Pullups;
 public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
 {
     /// <summary>[0] the play camera, [1] the end camera.</summary>
-    public VirtualCamera[] vcams = Array.Empty<VirtualCamera>();
+    public CameraSet? vcams;
     /// <summary>Played when the player wins.</summary>
     public ParticleSystem? confettiPs;
     public PullupsPlayer? PullupsPlayer;
@@ -30,7 +30,6 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
 
     private static readonly WaitForSeconds Dressing = new(0.01f);
     private static readonly WaitForSeconds StartDelay = new(0.3f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
     protected override DeveloperKeys Keys => DeveloperKeys.Common | DeveloperKeys.NextLevel;
 
@@ -102,21 +101,29 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
         GameManager.Score = countDown;
     }
 
-    protected override IEnumerator GameEndCO()
+    /// <summary>
+    /// The end camera comes on whoever won (both contestants drop to the pad for their cheer or their
+    /// sigh); confetti on a win, the play camera stops following on a loss; the countdown leaves the
+    /// HUD; the contestants play their ends; a second later the level-end screen pays a fixed 50.
+    /// </summary>
+    protected override IEnumerator GameEndCO() => StandardEndCO(new EndSteps
     {
-        bool won = EndPhase == GamePhase.SUCCESS;
-        if (vcams.Length > 1) vcams[1].GameObject.SetActive(true);
-        if (won) confettiPs?.Play();
-        else if (vcams.Length > 0) vcams[0].Follow = null;
-        if (InGameUI.TryGet(out var hud)) hud._scoreText?.GameObject.SetActive(false);
-        PullupsPlayer?.GameEnd();
-        PullupsOpponent?.GameEnd();
-        PullupsRunLog.Add(Record(won));
-        yield return OneSecond;
-        GameManager.currentCoin = 50f;
-        if (GameComplete.TryGet(out var screen)) screen.Show();
-        GameManager.Score = 0;
-    }
+        Cameras = vcams,
+        PlayCamera = 0,
+        EndCamera = 1,
+        Confetti = confettiPs,
+        TellActors = won =>
+        {
+            vcams?.Activate(1);
+            if (InGameUI.TryGet(out var hud)) hud._scoreText?.GameObject.SetActive(false);
+            PullupsPlayer?.GameEnd();
+            PullupsOpponent?.GameEnd();
+            PullupsRunLog.Add(Record(won));
+        },
+        Wait = 1f,
+        Reward = static () => 50f,
+        ScoreAfter = ScoreAfterEnd.Zero,
+    });
 
     private PullupsRunLog.Duel Record(bool won) => new(
         Scheme, won, PullupsPlayer?.score ?? 0, PullupsOpponent?.score ?? 0,

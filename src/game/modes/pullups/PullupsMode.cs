@@ -35,7 +35,7 @@ public sealed class PullupsMode : ModeDescriptor
         PullupsScene.Build(scene, Scheme);
     }
 
-    public override IModeBot CreateBot(AutoplayStyle style) => new PullupsBot(style);
+    public override IModeBot CreateBot(AutoplayStyle style) => new PullupsBot();
 
     public override void Report(IDictionary<string, object?> into) => PullupsRunLog.Report(into);
 

@@ -7,7 +7,6 @@ using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.Platform.Tweens;
-using Vantor.Platform.UI;
 using Vantor.UI;
 
 namespace Vantor.Modes.Pullups;
@@ -37,7 +36,7 @@ public sealed class PullupsOpponent : Behaviour
     public int score;
     public string playerName = "";
     /// <summary>The name, later the name and the score.</summary>
-    public WorldText? textScore;
+    public ContestantLabel? textScore;
     public RandomCloth? RandomCloth;
     /// <summary>Shown when the opponent loses, just before the clothes come off.</summary>
     public GameObject? ps;
@@ -76,7 +75,9 @@ public sealed class PullupsOpponent : Behaviour
     public void SetName(string name)
     {
         playerName = name;
-        if (textScore is not null) textScore.Content = name;
+        if (textScore is null) return;
+        textScore.Name = name;
+        textScore.Count = null;
     }
 
     /// <summary>Pace += <paramref name="v"/>, clamped: a slow-down is one step, not a drop to the bottom.</summary>
@@ -104,7 +105,8 @@ public sealed class PullupsOpponent : Behaviour
             pullupsPhrase = 0;
             score += 1;
         }
-        if (textScore is not null) textScore.Content = playerName + ": " + score;
+        // From the first good phase on the label carries the count, also while it is still 0.
+        if (textScore is not null) textScore.Count = score;
     }
 
     public void GameBegin()

@@ -9,7 +9,6 @@ using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.Platform.Tweens;
-using Vantor.Platform.UI;
 using Vantor.UI;
 using InputState = Vantor.Platform.Input.Input;
 
@@ -38,7 +37,7 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
     /// <summary>Seconds spent down after a fall.</summary>
     public float jumpDura = 1f;
     /// <summary>Shows "You: " and the score.</summary>
-    public WorldText? textScore;
+    public ContestantLabel? textScore;
     /// <summary>The player's outfit.</summary>
     public RandomCloth? RandomCloth;
     /// <summary>Shown when the player loses, just before the clothes come off.</summary>
@@ -116,7 +115,7 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
     public void AddScore()
     {
         score += 1;
-        if (textScore is not null) textScore.Content = "You: " + score;
+        if (textScore is not null) textScore.Count = score;
     }
 
     /// <summary>Switches the player on: the widget of the scheme shows and taps are read.</summary>

@@ -39,7 +39,7 @@ public static class PullupsScene
         float bar = PullupsPark.BarHeight(HangLift);
         PullupsPark.Build(null, bar, Lanes);
 
-        var (play, end) = Cameras();
+        var cameras = Cameras();
         var widgets = PullupsWidgets.Canvas();
 
         var player = BuildPlayer(Lanes[0], bar);
@@ -48,21 +48,22 @@ public static class PullupsScene
         // Both widgets exist only when the level plays them: a power bar in the scene is also the
         // level-end screen's reward needle, so a cross-buttons duel must not carry one.
         if (scheme == PullupsScheme.PowerBar) player.PowerBar = PullupsWidgets.PowerBar(widgets);
-        else player.CrossButtons = CrossButtonsFor(PullupsWidgets.CrossButtons(widgets));
+        else player.CrossButtons = CrossButtonsFor(PullupsWidgets.CrossButtons(widgets), widgets);
 
         var go = new GameObject("PullupsGameManager");
         var m = go.AddComponent<PullupsGameManager>();
         m.Scheme = scheme;
         m.PullupsPlayer = player;
         m.PullupsOpponent = opponent;
-        m.vcams = new[] { play, end };
-        m.confettiPs = PullupsEffects.Confetti(end.Transform);
+        m.vcams = cameras;
+        m.confettiPs = PullupsEffects.Confetti(cameras.Get(1)!.Transform);
         return m;
     }
 
     /// <summary>The cross buttons' scene values, chosen for a phone and a thumb.</summary>
-    private static CrossButtons CrossButtonsFor(CrossButtons cross)
+    private static CrossButtons CrossButtonsFor(CrossButtons cross, Canvas widgets)
     {
+        cross.sparkCanvas = widgets.Transform;
         cross.Activated = true;
         // 0.8 s a leg at the slowest pace, 0.27 s at the fastest: slow enough to learn, quick enough to race.
         cross.initSpeed = 0.8f;
@@ -78,34 +79,21 @@ public static class PullupsScene
         return cross;
     }
 
-    private static (VirtualCamera play, VirtualCamera end) Cameras()
+    /// <summary>The main camera with the park's sky, and the duel's two cameras: both stand still, the end one closer and lower.</summary>
+    private static CameraSet Cameras()
     {
-        var main = RenderBuilder.MainCamera(PlayCameraAt, PlayLookAt, 46f);
+        var main = RenderBuilder.MainCamera(PlayCameraAt, PlayLookAt, FieldOfView);
         main.GetComponent<CameraBrain>()!.DefaultBlend = 0.9f;
+        // Warm near the horizon, clear blue overhead: a sunny afternoon.
         main.GameObject.AddComponent<GradientSky>().Gradient = new Gradient()
             .AddKey(0f, Color.Hex("#FFE9C9")).AddKey(0.45f, Color.Hex("#BFE3FF")).AddKey(1f, Color.Hex("#7DB8F5"));
-
-        var centre = new GameObject("DuelCentre").Transform;
-        centre.Position = PlayLookAt;
-        var play = new GameObject("PlayCamera").AddComponent<VirtualCamera>();
-        play.Follow = centre;
-        play.LookAt = centre;
-        play.FollowOffset = PlayCameraAt - PlayLookAt;
-        play.FieldOfView = 46f;
-        play.Priority = 10;
-
-        var endCentre = new GameObject("EndCentre").Transform;
-        endCentre.Position = EndLookAt;
-        var end = new GameObject("EndCamera").AddComponent<VirtualCamera>();
-        end.Follow = endCentre;
-        end.LookAt = endCentre;
-        end.FollowOffset = EndCameraAt - EndLookAt;
-        end.FieldOfView = 46f;
-        end.FollowDamping = 0.5f;
-        end.Priority = 20;
-        end.GameObject.SetActive(false);
-        return (play, end);
+        var play = CameraSet.Fixed("PlayCamera", PlayCameraAt, PlayLookAt, FieldOfView, priority: 10);
+        var end = CameraSet.Fixed("EndCamera", EndCameraAt, EndLookAt, FieldOfView, priority: 20);
+        return CameraSet.Create("DuelCameras", play, end);
     }
+
+    /// <summary>Narrow enough that the people are big on a portrait screen.</summary>
+    private const float FieldOfView = 46f;
 
     /// <summary>The player in the team's blues, the same outfit every duel, so it is always clear who is who.</summary>
     private static PullupsPlayer BuildPlayer(float lane, float bar)
@@ -116,8 +104,8 @@ public static class PullupsScene
         p.animator = person.GetComponent<Platform.Animation.Animator>();
         p.ShooterAnim = hands;
         p.RandomCloth = person.GetComponent<RandomCloth>();
-        p.textScore = Label(spot, bar, "You", Color.Hex("#BDE0FF"));
-        p.textScore.Content = "You: 0";
+        p.textScore = Label(spot, bar, "You", null);
+        p.textScore.Count = 0;
         p.dist1 = Standing;
         p.dist2 = HangLift;
         p.dist3 = Standing;
@@ -133,7 +121,7 @@ public static class PullupsScene
         o.animator = person.GetComponent<Platform.Animation.Animator>();
         o.ShooterAnim = hands;
         o.RandomCloth = person.GetComponent<RandomCloth>();
-        o.textScore = Label(spot, bar, "", Color.Hex("#FFD0C4"));
+        o.textScore = Label(spot, bar, "", ContestantLabel.RandomFlag());
         o.dist1 = Standing;
         o.dist2 = HangLift;
         o.dist3 = Standing;
@@ -197,13 +185,14 @@ public static class PullupsScene
         return (spot, person, hands);
     }
 
-    /// <summary>The name and count over the lane, above the bar, where the pull-ups never reach it.</summary>
-    private static WorldText Label(Transform spot, float bar, string content, Color tint)
+    /// <summary>The name and count over the lane, above the bar, where no pull-up reaches it (the label rides a fixed point, not the bobbing head).</summary>
+    private static ContestantLabel Label(Transform spot, float bar, string name, string? flag)
     {
-        var label = UIBuilder.WorldText(spot, "Label", content, 0.2f, Color.White, new Vector3(0, bar + 0.42f, 0));
-        label.OutlineColor = UIStyle.Ink;
-        label.OutlineWidth = 0.14f;
-        _ = tint;
+        var anchor = new GameObject("LabelAnchor", spot).Transform;
+        anchor.LocalPosition = new Vector3(0, bar, 0);
+        var label = ContestantLabel.Create(anchor, name, flag, lift: 0.42f);
+        // A little under the kit's size: two labels side by side must fit a portrait screen's width.
+        label.Size = 0.22f;
         return label;
     }
 }

@@ -39,7 +39,7 @@ public sealed class PowerBarTests
         Assert.Equal(falls ? 1 : 0, f.Player.Falls);
         Assert.False(f.Bar.canPull);
         Assert.Equal(f.Bar.initSpeed * f.Player.Pace, f.Bar.rotateSpeed, 3);
-        Assert.Equal(pullups > 0 ? "You: 1" : "You: 0", f.Player.textScore!.Content);
+        Assert.Equal(pullups > 0 ? "You: 1" : "You: 0", f.Player.textScore!.Text);
     }
 
     [Fact]
