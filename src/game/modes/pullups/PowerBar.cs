@@ -2,6 +2,7 @@ using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
+using Vantor.Platform.UI;
 using Vantor.UI;
 
 namespace Vantor.Modes.Pullups;
@@ -31,6 +32,13 @@ public sealed class PowerBar : Singleton<PowerBar>, IRewardNeedle
     /// <summary>The needle moves only while true.</summary>
     public bool Activated = true;
 
+    /// <summary>The widget's frame, made smaller when it comes back as the reward needle so it sits under the level-end card.</summary>
+    public RectTransform? frame;
+    /// <summary>The caption on the green band: "PERFECT" in the duel, the top reward on the level-end screen.</summary>
+    public Text? caption;
+    /// <summary>Scale of the frame as the reward needle.</summary>
+    public float rewardScale = 0.8f;
+
     private bool _tempoSet;
 
     /// <summary>
@@ -41,6 +49,14 @@ public sealed class PowerBar : Singleton<PowerBar>, IRewardNeedle
     protected override void Start()
     {
         if (!_tempoSet) rotateSpeed = initSpeed;
+    }
+
+    /// <summary>Shown again after the duel: the level-end screen's reward needle, smaller and naming the top reward.</summary>
+    protected override void OnEnable()
+    {
+        if (!LevelOutcome.Decided) return;
+        if (frame is not null) frame.LocalScale = new System.Numerics.Vector2(rewardScale, rewardScale);
+        if (caption is not null) caption.Content = "60";
     }
 
     /// <summary>The player's pace sets the needle's speed.</summary>

@@ -31,6 +31,12 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
     private static readonly WaitForSeconds Dressing = new(0.01f);
     private static readonly WaitForSeconds StartDelay = new(0.3f);
 
+    /// <summary>
+    /// Seconds from the result to the level-end screen: long enough to see the winner cheer and the
+    /// loser's clothes come off under the puff (1.5 s in), since the card then covers the contestants.
+    /// </summary>
+    public const float EndWait = 2.2f;
+
     protected override DeveloperKeys Keys => DeveloperKeys.Common | DeveloperKeys.NextLevel;
 
     protected override void StartLevel() => StartCoroutine(GenerateLevelCO());
@@ -104,7 +110,7 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
     /// <summary>
     /// The end camera comes on whoever won (both contestants drop to the pad for their cheer or their
     /// sigh); confetti on a win, the play camera stops following on a loss; the countdown leaves the
-    /// HUD; the contestants play their ends; a second later the level-end screen pays a fixed 50.
+    /// HUD; the contestants play their ends; then the level-end screen pays a fixed 50.
     /// </summary>
     protected override IEnumerator GameEndCO() => StandardEndCO(new EndSteps
     {
@@ -120,7 +126,7 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
             PullupsOpponent?.GameEnd();
             PullupsRunLog.Add(Record(won));
         },
-        Wait = 1f,
+        Wait = EndWait,
         Reward = static () => 50f,
         ScoreAfter = ScoreAfterEnd.Zero,
     });

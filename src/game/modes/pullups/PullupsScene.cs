@@ -29,9 +29,9 @@ public static class PullupsScene
     private static readonly Vector3 PlayCameraAt = new(0, 1.75f, -6.9f);
     private static readonly Vector3 PlayLookAt = new(0, 1.05f, 0);
 
-    /// <summary>The end camera: closer and lower, on both contestants standing on the pad.</summary>
-    private static readonly Vector3 EndCameraAt = new(0, 1.55f, -5.2f);
-    private static readonly Vector3 EndLookAt = new(0, 1.0f, 0);
+    /// <summary>The end camera: a little closer and lower, on both contestants standing on the pad, their labels still in view.</summary>
+    private static readonly Vector3 EndCameraAt = new(0, 1.35f, -6.0f);
+    private static readonly Vector3 EndLookAt = new(0, 1.2f, 0);
 
     public static PullupsGameManager Build(Scene scene, PullupsScheme scheme)
     {

@@ -48,6 +48,8 @@ internal static class PullupsWidgets
         Band(card, "Inner", Color.Hex("#FFF8E7"), 90f, hub, GaugeRadius * 0.42f);
         var perfect = UiKit.Title(card, "PerfectText", "PERFECT", 40f, UIAnchor.Center, hub + new Vector2(0, GaugeRadius * 0.71f), new Vector2(260, 60), Color.White);
         perfect.OutlineWidth = 4f;
+        bar.caption = perfect;
+        bar.frame = root;
 
         var needle = UiKit.Shape(card, "Needle", UIAnchor.Center, hub, new Vector2(30, GaugeRadius - 16), Platform.UI.UIStyle.Ink, ImageShape.Pill);
         needle.RectTransform.Pivot = new Vector2(0.5f, 0.04f);
