@@ -1,6 +1,7 @@
 using System.Collections;
 using Vantor.Core;
 using Vantor.Platform.Animation;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Core;
 using Vantor.Platform.Feedback;
 using Vantor.Platform.Input;
@@ -170,10 +171,13 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
             taptapMode = false;
             ChangeSpeed(-speedAdd);
             Haptics.Pulse(HapticKind.HeavyImpact);
+            AudioOutput.PlayOneShot(AudioClip.Hit, 0.6f, 0.7f);
             return;
         }
 
         Haptics.Pulse(HapticKind.MediumImpact);
+        // A click that climbs with the pace: a good run sounds like one.
+        AudioOutput.PlayOneShot(AudioClip.Click, 0.8f, 0.9f + 0.15f * _pace);
         missCount = 0;
         if (taptapMode)
         {
@@ -208,13 +212,19 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
         {
             Pullups();
             AddScore();
+            Haptics.Pulse(HapticKind.MediumImpact);
             if (a < 20f)
             {
                 ChangeSpeed(speedAdd);
                 Perfects++;
+                AudioOutput.PlayOneShot(AudioClip.Perfect, 0.7f, 0.9f + 0.1f * _pace);
                 if (InGameUI.TryGet(out var hud)) hud.ShowAddScore(Transform.Position, "Perfect");
             }
-            else ChangeSpeed(-speedAdd);
+            else
+            {
+                ChangeSpeed(-speedAdd);
+                AudioOutput.PlayOneShot(AudioClip.Click, 0.8f, 1f);
+            }
         }
         else Fall();
     }
@@ -234,6 +244,7 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
         animator?.SetTrigger("Fall");
         Falls++;
         Haptics.Pulse(HapticKind.HeavyImpact);
+        AudioOutput.PlayOneShot(AudioClip.Whoosh, 0.8f, 0.7f);
         StartCoroutine(FallCO());
     }
 
@@ -258,10 +269,17 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
         Transform.DOLocalMoveY(dist3, 0.1f);
         if (ShooterAnim is not null) ShooterAnim.Enabled = false;
         HideWidgets();
-        if (GameManager.CurrentPhase == GamePhase.SUCCESS) animator?.SetTrigger("win");
+        if (GameManager.CurrentPhase == GamePhase.SUCCESS)
+        {
+            animator?.SetTrigger("win");
+            AudioOutput.PlayOneShot(AudioClip.Win, 0.9f);
+            Haptics.Pulse(HapticKind.Success);
+        }
         else
         {
             animator?.SetTrigger("lose");
+            AudioOutput.PlayOneShot(AudioClip.Lose, 0.9f);
+            Haptics.Pulse(HapticKind.Failure);
             StartCoroutine(LoseCO());
         }
     }
