@@ -134,7 +134,8 @@ public sealed class CrossButtons : Behaviour
             if (textHint is not null)
             {
                 textHint.AnchoredPosition = target;
-                textHint.GameObject.SetActive(true);
+                // Only while there is something to tap: once dealt with, the "COOL" or "MISS" speaks instead.
+                textHint.GameObject.SetActive(!tapped);
                 if (hintText is not null) hintText.Content = taptapMode ? TapTapHint : TapHint;
             }
             inRange = true;

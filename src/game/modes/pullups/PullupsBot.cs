@@ -29,8 +29,8 @@ internal sealed class PullupsBot : IModeBot
 
         if (style == AutoplayStyle.Random)
         {
-            _wait = Rand.Range(3, 40);
             Tap(ctx);
+            _wait = Rand.Range(3, 40);
             return;
         }
 

@@ -125,12 +125,6 @@ internal static class PullupsWidgets
         }
         cross.wayPoints = pads;
 
-        var hint = UIBuilder.Rect(board, "TapHint", UIAnchor.Center, Targets[0], new Vector2(220, 90));
-        var hintText = UiKit.Title(hint, "Text", "TAP!", 62f, UIAnchor.Center, Vector2.Zero, new Vector2(300, 90), Platform.UI.UIStyle.Gold);
-        hintText.OutlineWidth = 6f;
-        hint.GameObject.SetActive(false);
-        cross.textHint = hint;
-        cross.hintText = hintText;
 
         // The arrow: a gold arrowhead of two fat strokes meeting at its tip, which points along +x of its rect.
         var arrow = UIBuilder.Rect(board, "Arrow", UIAnchor.Center, Targets[0], new Vector2(150, 150));
@@ -146,6 +140,14 @@ internal static class PullupsWidgets
             stroke.RectTransform.Rotation = -side * open;
         }
         cross.arrow = arrow;
+
+        var hint = UIBuilder.Rect(board, "TapHint", UIAnchor.Center, Targets[0], new Vector2(220, 90));
+        // The words float just over the pad, clear of the arrow that sits on it, and are drawn after it.
+        var hintText = UiKit.Title(hint, "Text", "TAP!", 58f, UIAnchor.Center, new Vector2(0, 112), new Vector2(300, 80), Platform.UI.UIStyle.Gold);
+        hintText.OutlineWidth = 6f;
+        hint.GameObject.SetActive(false);
+        cross.textHint = hint;
+        cross.hintText = hintText;
         return cross;
     }
 
