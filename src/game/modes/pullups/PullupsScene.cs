@@ -189,10 +189,11 @@ public static class PullupsScene
     private static ContestantLabel Label(Transform spot, float bar, string name, string? flag)
     {
         var anchor = new GameObject("LabelAnchor", spot).Transform;
-        anchor.LocalPosition = new Vector3(0, bar, 0);
+        // A little towards the middle: a long name with its flag and count still fits a portrait screen.
+        anchor.LocalPosition = new Vector3(-spot.Position.X * 0.2f, bar, 0);
         var label = ContestantLabel.Create(anchor, name, flag, lift: 0.42f);
         // A little under the kit's size: two labels side by side must fit a portrait screen's width.
-        label.Size = 0.22f;
+        label.Size = 0.21f;
         return label;
     }
 }

@@ -126,19 +126,25 @@ internal static class PullupsWidgets
         cross.wayPoints = pads;
 
 
-        // The arrow: a gold arrowhead of two fat strokes meeting at its tip, which points along +x of its rect.
+        // The arrow: a gold shaft and a head of two strokes meeting at its tip, pointing along +x of its rect.
         var arrow = UIBuilder.Rect(board, "Arrow", UIAnchor.Center, Targets[0], new Vector2(150, 150));
-        const float open = 34f, length = 112f, thick = 44f;
-        var tip = new Vector2(46, 0);
+        var gold = Color.Hex("#FFC83D");
+        var shaft = UiKit.Shape(arrow, "Shaft", UIAnchor.Center, new Vector2(-8, 0), new Vector2(112, 34), gold, ImageShape.Pill);
+        shaft.OutlineColor = Platform.UI.UIStyle.Ink;
+        shaft.OutlineWidth = 6f;
+        const float open = 40f, length = 74f, thick = 34f;
+        var tip = new Vector2(50, 0);
         for (int side = -1; side <= 1; side += 2)
         {
             float a = open * MathUtil.Deg2Rad;
             var centre = tip + new Vector2(-MathF.Cos(a), side * MathF.Sin(a)) * (length / 2 - thick / 2);
-            var stroke = UiKit.Shape(arrow, side < 0 ? "StrokeLow" : "StrokeHigh", UIAnchor.Center, centre, new Vector2(length, thick), Color.Hex("#FFC83D"), ImageShape.Pill);
+            var stroke = UiKit.Shape(arrow, side < 0 ? "HeadLow" : "HeadHigh", UIAnchor.Center, centre, new Vector2(length, thick), gold, ImageShape.Pill);
             stroke.OutlineColor = Platform.UI.UIStyle.Ink;
             stroke.OutlineWidth = 6f;
             stroke.RectTransform.Rotation = -side * open;
         }
+        // Larger than the pad's dot, so where it points reads at a glance.
+        arrow.LocalScale = new Vector2(1.3f, 1.3f);
         cross.arrow = arrow;
 
         var hint = UIBuilder.Rect(board, "TapHint", UIAnchor.Center, Targets[0], new Vector2(220, 90));
