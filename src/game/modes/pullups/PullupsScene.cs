@@ -89,7 +89,19 @@ public static class PullupsScene
             .AddKey(0f, Color.Hex("#FFE9C9")).AddKey(0.45f, Color.Hex("#BFE3FF")).AddKey(1f, Color.Hex("#7DB8F5"));
         var play = CameraSet.Fixed("PlayCamera", PlayCameraAt, PlayLookAt, FieldOfView, priority: 10);
         var end = CameraSet.Fixed("EndCamera", EndCameraAt, EndLookAt, FieldOfView, priority: 20);
+        Framed(play, PlayLookAt);
+        // The end has no widget under it, only the level-end card over the middle.
+        Framed(end, EndLookAt).widgetUnits = 300f;
         return CameraSet.Create("DuelCameras", play, end);
+    }
+
+    private static PortraitFraming Framed(VirtualCamera cam, Vector3 lookAt)
+    {
+        var f = cam.GameObject.AddComponent<PortraitFraming>();
+        f.cam = cam;
+        f.lookAt = lookAt;
+        f.fieldOfView = FieldOfView;
+        return f;
     }
 
     /// <summary>Narrow enough that the people are big on a portrait screen.</summary>
