@@ -226,7 +226,12 @@ public sealed class PullupsPlayer : Singleton<PullupsPlayer>
                 AudioOutput.PlayOneShot(AudioClip.Click, 0.8f, 1f);
             }
         }
-        else Fall();
+        else
+        {
+            // In the coral band: off the bar, and the word says why.
+            if (InGameUI.TryGet(out var hud)) hud.ShowAddScore(Transform.Position, "MISS");
+            Fall();
+        }
     }
 
     /// <summary>Off the bar: down for a moment at the slowest pace, then back up.</summary>
