@@ -1,6 +1,9 @@
 using System.Collections;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Rendering;
+using Vantor.Platform.Tweens;
+using Vantor.Platform.UI;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.UI;
@@ -90,7 +93,7 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
     }
 
     /// <summary>One frame of the countdown; at zero the duel is decided, a tie losing.</summary>
-    public void Tick(float dt)
+    private void Tick(float dt)
     {
         countDown -= dt;
         if (countDown <= 0f)
@@ -105,7 +108,26 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
             return;
         }
         GameManager.Score = countDown;
+        FinalSeconds();
     }
+
+    /// <summary>The last seconds turn coral and punch as each one goes, so the end is felt coming.</summary>
+    private void FinalSeconds()
+    {
+        int whole = (int)countDown;
+        if (whole == _shownSecond) return;
+        _shownSecond = whole;
+        if (whole >= FinalCount || !InGameUI.TryGet(out var hud) || hud._scoreText is not { } text) return;
+        text.Color = UIStyle.Coral;
+        text.Transform.DOKill(true);
+        text.Transform.DOPunchScale(new System.Numerics.Vector3(0.25f), 0.3f, 4, 0.5f);
+        AudioOutput.PlayOneShot(AudioClip.Click, 0.6f, 1.4f);
+    }
+
+    /// <summary>Seconds from which the countdown calls attention to itself.</summary>
+    private const int FinalCount = 5;
+
+    private int _shownSecond = -1;
 
     /// <summary>
     /// The end camera comes on whoever won (both contestants drop to the pad for their cheer or their

@@ -31,8 +31,8 @@ public sealed class PullupsMode : ModeDescriptor
     public override void BuildScene(Scene scene)
     {
         // The HUD (the countdown is its score), the menu, the level-end screen and tap-to-start come first.
-        BuildSharedScreens(scene);
-        PullupsScene.Build(scene, Scheme);
+        var screens = BuildSharedScreens(scene);
+        PullupsScene.Build(scene, Scheme, screens);
     }
 
     public override IModeBot CreateBot(AutoplayStyle style) => new PullupsBot();

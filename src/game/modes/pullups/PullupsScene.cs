@@ -33,8 +33,9 @@ public static class PullupsScene
     private static readonly Vector3 EndCameraAt = new(0, 1.35f, -6.0f);
     private static readonly Vector3 EndLookAt = new(0, 1.2f, 0);
 
-    public static PullupsGameManager Build(Scene scene, PullupsScheme scheme)
+    public static PullupsGameManager Build(Scene scene, PullupsScheme scheme, SharedScreenSet? screens = null)
     {
+        if (screens is not null) BigCountdown(screens.Hud);
         RenderBuilder.Sun(Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f)), Color.Hex("#FFF4E2"), 1.08f);
         float bar = PullupsPark.BarHeight(HangLift);
         PullupsPark.Build(null, bar, Lanes);
@@ -58,6 +59,19 @@ public static class PullupsScene
         m.vcams = cameras;
         m.confettiPs = PullupsEffects.Confetti(cameras.Get(1)!.Transform);
         return m;
+    }
+
+    /// <summary>
+    /// The HUD's score is the duel's countdown: here it is the one number to watch, so it goes big
+    /// and centred under the level bar, over the middle of the bars where the labels leave room.
+    /// </summary>
+    private static void BigCountdown(InGameUI hud)
+    {
+        if (hud._scoreText is not { } text) return;
+        text.RectTransform.SetLayout(UIAnchor.Top, new Vector2(0, -238), new Vector2(420, 170));
+        text.FontSize = 132f;
+        text.AutoSizeMax = 132f;
+        text.Alignment = TextAnchor.MiddleCenter;
     }
 
     /// <summary>The cross buttons' scene values, chosen for a phone and a thumb.</summary>
