@@ -115,6 +115,9 @@ public sealed class CrossButtons : Behaviour
         speed = realSpeed > 0 ? length / realSpeed : 0f;
         delay = taptapMode ? tapDelay2 : tapDelay1;
         dist = 1000f;
+        // The new target's window is not open yet: without this a tap read later in the same frame
+        // would count as good on a target the arrow has only just set off for.
+        inRange = false;
     }
 
     protected override void Update()

@@ -88,6 +88,20 @@ public sealed class CrossButtonsTests
     }
 
     [Fact]
+    public void A_tap_in_the_frame_the_window_closes_is_a_miss_on_the_next_target_not_a_good_tap()
+    {
+        using var f = Duel();
+        var cross = f.Cross;
+        TravelTime(cross);
+        int resting = cross.targetIndex;
+        while (cross.targetIndex == resting) cross.Step(Dt);
+        // The arrow has just set off; the player's tap is read before the widget's next step.
+        Assert.False(cross.OnTap(1));
+        Assert.Equal(0, cross.Cools);
+        Assert.Equal(1, cross.Misses);
+    }
+
+    [Fact]
     public void A_target_left_untapped_drops_the_pace_and_an_unfinished_tap_tap_target_throws_the_player_off()
     {
         using var f = Duel();
