@@ -20,7 +20,7 @@ public static class ModeCatalog
         new UnbuiltMode("draw", "DRAW"),
         new Modes.Pancake.PancakeMode(),
         new UnbuiltMode("shield", "SHIELD"),
-        new UnbuiltMode("pingpong", "PING PONG"),
+        new Modes.Pingpong.PingpongMode(),
         new Modes.Pullups.PullupsMode(),
     };
 
