@@ -18,7 +18,7 @@ public class EngineFrameBenchmark
 {
     private IMoment? _moment;
 
-    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "shield-blast", "pingpong-rally")]
+    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "shield-blast", "pingpong-rally", "pullups")]
     public string Moment { get; set; } = "demo";
 
     [IterationSetup]
@@ -32,6 +32,7 @@ public class EngineFrameBenchmark
             "pancake-knife-150" => new PancakeMoment(150, PancakeMoment.Stage.Knife),
             "shield-blast" => new ShieldMoment(),
             "pingpong-rally" => new PingpongMoment(),
+            "pullups" => new PullupsMoment(),
             _ => new DemoMoment(),
         };
     }

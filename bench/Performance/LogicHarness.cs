@@ -24,6 +24,7 @@ internal static class LogicHarness
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
         yield return new("shield: two troops' volleys, a barrel blast", 600, () => new ShieldMoment());
         yield return new("pingpong: rally", 600, () => new PingpongMoment());
+        yield return new("pullups: duel at full pace", 600, () => new PullupsMoment());
     }
 
     public static void Run(string[] argv)
