@@ -7,11 +7,10 @@ using Vantor.Platform.Storage;
 
 namespace Vantor.Tests.Game;
 
-/// <summary>The same seed and the same input give the same game: a seeded bot run hashed twice.</summary>
-[Collection("Engine")]
-public sealed class DeterminismTests
+/// <summary>The same seed and the same input give the same game: a seeded bot run, hashed. The runs over every built mode are in <see cref="ModeContractTests"/>.</summary>
+public static class DeterminismTests
 {
-    private static string Run(string mode, int seed, AutoplayStyle style, int frames)
+    public static string Run(string mode, int seed, AutoplayStyle style, int frames)
     {
         var bot = new AutoplayDriver(style);
         using var host = new HeadlessHost(seed, new MemorySettingsStore(), input: bot);
@@ -37,18 +36,5 @@ public sealed class DeterminismTests
         foreach (var (k, v) in Settings.Store.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
             if (k != "OFFLINETIME_PREF") Add($"{k}={v}");
         return Convert.ToHexString(sha.GetHashAndReset());
-    }
-
-    [Theory]
-    [InlineData("pancake", AutoplayStyle.Random)]
-    [InlineData("pancake", AutoplayStyle.Win)]
-    public void A_seeded_run_repeats_exactly_and_another_seed_differs(string mode, AutoplayStyle style)
-    {
-        const int frames = 1800; // 30 s: loading, menu, play and at least one drop
-        string a = Run(mode, 7, style, frames);
-        string b = Run(mode, 7, style, frames);
-        string c = Run(mode, 8, style, frames);
-        Assert.Equal(a, b);
-        Assert.NotEqual(a, c);
     }
 }

@@ -17,10 +17,10 @@ public sealed class CrashSafetyTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Killing_the_game_at_random_moments_never_damages_or_rolls_back_the_progress_file()
     {
-        if (OperatingSystem.IsWindows()) return; // SIGKILL is a Unix matter; Process.Kill elsewhere is not the same test
+        Skip.If(OperatingSystem.IsWindows(), "SIGKILL is a Unix matter; Process.Kill elsewhere is not the same test");
         // A player well into the game, so "never back" has something to lose.
         Directory.CreateDirectory(_dir);
         long stamp = DateTime.UtcNow.AddSeconds(-30).ToFileTimeUtc();

@@ -166,10 +166,11 @@ public sealed class DamagedProgressTests : IDisposable
         Assert.Contains("cannot save", lines[0]);
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_data_directory_keeps_the_stored_values_and_the_game_plays_on()
     {
-        if (OperatingSystem.IsWindows()) return; // permission bits are a Unix matter
+        Skip.If(OperatingSystem.IsWindows(), "permission bits are a Unix matter");
         string dir = Path.Combine(_root, "data");
         Directory.CreateDirectory(dir);
         string file = Path.Combine(dir, JsonFileSettingsStore.FileName);
@@ -189,7 +190,7 @@ public sealed class DamagedProgressTests : IDisposable
             {
                 // Permission bits do not stop this user (root): run the real game as an unprivileged user instead.
                 var run = ReadOnlyRun.AsNobody(dir);
-                if (run is null) return; // no way to drop privileges here; the in-memory branch covers the rest
+                Skip.If(run is null, "permission bits do not stop this user and no unprivileged user can run the game here");
                 Assert.True(run.Value.exitCode == 0, run.Value.stderr);
                 Assert.Contains("cannot save", run.Value.stderr);
             }

@@ -6,13 +6,14 @@ namespace Vantor.Desktop.Boot;
 /// Plugs the game into a fresh engine (scenes 0 loading and 1 game, the chosen mode) and builds
 /// scene 0 at once, so the first frame already plays it. With <c>VANTOR_DEMO=1</c> the engine's
 /// demo scene runs instead (a check of the renderer that needs nothing from the game), with
-/// <c>VANTOR_DEMO=lineup</c> the character line-up.
+/// <c>VANTOR_DEMO=lineup</c> the character line-up, with <c>VANTOR_DEMO=kit</c> the modes' shared kit
+/// (labels, props, barrel and effects).
 /// </summary>
 public static class GameBootLoader
 {
     private static string? Demo => Environment.GetEnvironmentVariable("VANTOR_DEMO");
 
-    public static bool DemoRequested => Demo is "1" or "lineup" or "physics";
+    public static bool DemoRequested => Demo is "1" or "lineup" or "kit" or "physics";
 
     /// <summary>Installs the game (or the demo) and loads scene 0 now. Returns what was installed.</summary>
     public static string Install(Engine engine, GameOptions options, bool demo)
@@ -20,7 +21,7 @@ public static class GameBootLoader
         string what;
         if (demo)
         {
-            engine.Scenes.Register(0, "Demo", Demo == "lineup" ? Vantor.Characters.CharacterLineupScene.Build : Demo == "physics" ? Vantor.Platform.Physics.Debug.PhysicsDebugScene.Build : DemoScene.Build);
+            engine.Scenes.Register(0, "Demo", Demo == "lineup" ? Vantor.Characters.CharacterLineupScene.Build : Demo == "kit" ? Vantor.Characters.KitShowcaseScene.Build : Demo == "physics" ? Vantor.Platform.Physics.Debug.PhysicsDebugScene.Build : DemoScene.Build);
             what = "demo";
         }
         else

@@ -19,11 +19,7 @@ public static class HeadlessRunner
         int frames = o.Frames ?? (o.Seconds is { } s ? (int)Math.Ceiling(s / FrameTime) : DesktopOptions.DefaultHeadlessFrames);
         using var session = GameSession.Start(o, windowInput: null, new Vector2(540, 960));
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            session.Engine.Frame(FrameTime);
-            session.Store.Pump();
-        }
+        for (int i = 0; i < frames; i++) session.Engine.Frame(FrameTime);
         sw.Stop();
         log.WriteLine($"headless: {frames} frames of the {session.Installed} in {sw.Elapsed.TotalMilliseconds:0} ms");
         if (o.DumpState is { } path) StateDump.Write(path, session, null);

@@ -95,16 +95,11 @@ public static class WindowHost
                 last = now;
                 resumed = false;
 
-                int loads = session.Engine.Scenes.LoadCount;
                 session.Engine.Frame(dt);
-                session.Store.Pump();
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
                 frames++;
                 bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax);
-                // A scene built at the end of this frame has not started yet: every panel its start would hide
-                // is still up (one frame of all screens at once, and a slow one). The next frame starts it, then draws.
-                if (session.Engine.Scenes.LoadCount != loads && !lastFrame) continue;
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();

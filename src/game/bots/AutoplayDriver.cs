@@ -17,7 +17,6 @@ public sealed class AutoplayDriver : IInputSource
     private readonly ScriptedInput _script = new();
     private readonly BotContext _ctx;
     private readonly AutoplayStyle _style;
-    private readonly List<Button> _buttons = new();
     private IModeBot? _bot;
     private string? _botMode;
     private int _sceneLoads = -1;
@@ -49,8 +48,7 @@ public sealed class AutoplayDriver : IInputSource
         if (engine.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = engine.Scenes.LoadCount;
-            _ctx.FramesInScene = 0;
-            _ctx.FramesInPlay = 0;
+            _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }
             if (_botMode != GameBoot.Mode)
@@ -66,7 +64,7 @@ public sealed class AutoplayDriver : IInputSource
 
         // Buttons that move the road along win over play: offered coins, then continue.
         if (_buttonCooldown > 0) _buttonCooldown--;
-        else if (TapButton("Claim") || ContinueWhenSettled()) { _buttonCooldown = 45; return; }
+        else if (_ctx.TapButton("Claim") || ContinueWhenSettled()) { _buttonCooldown = 45; return; }
 
         switch (GameManager.CurrentPhase)
         {
@@ -79,7 +77,7 @@ public sealed class AutoplayDriver : IInputSource
                 }
                 break;
             case GamePhase.GAME:
-                _ctx.FramesInPlay++;
+                _ctx.CountPlayFrame();
                 _bot.Play(_ctx);
                 break;
             default:
@@ -94,35 +92,11 @@ public sealed class AutoplayDriver : IInputSource
         var scene = Engine.Current!.Scenes.Active;
         var wheel = scene.Find("Roulette");
         if (wheel is not null && wheel.ActiveInHierarchy) { _continueSeen = 0; return false; }
-        if (FindButton("Continue") is null) { _continueSeen = 0; return false; }
+        if (_ctx.FindButton("Continue") is null) { _continueSeen = 0; return false; }
         if (++_continueSeen < (_style == AutoplayStyle.Random ? 20 : 75)) return false;
         _continueSeen = 0;
-        return TapButton("Continue");
+        return _ctx.TapButton("Continue");
     }
 
     private int _continueSeen;
-
-    private Button? FindButton(string nameHas)
-    {
-        _buttons.Clear();
-        Engine.Current!.Scenes.Active.FindAll(_buttons);
-        Button? found = null;
-        foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) { found = b; break; }
-        // The list is only scratch: holding on to it would keep the last scene's screens alive after it unloads.
-        _buttons.Clear();
-        return found;
-    }
-
-    /// <summary>Taps the first active, interactable button whose name holds <paramref name="nameHas"/>.</summary>
-    private bool TapButton(string nameHas)
-    {
-        var b = FindButton(nameHas);
-        var rt = b?.GetComponent<RectTransform>();
-        if (rt is null) return false;
-        var r = rt.GetScreenRect();
-        if (r.Width <= 0 || r.Height <= 0) return false;
-        _ctx.Tap(r.Center);
-        return true;
-    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
 using Vantor.Platform.Rendering;
+using Vantor.Platform.Timing;
 using Vantor.Platform.UI;
 using InputState = Vantor.Platform.Input.Input;
 
@@ -25,6 +27,61 @@ public sealed class BotContext
     public int FramesInScene { get; internal set; }
     /// <summary>Frames since play began.</summary>
     public int FramesInPlay { get; internal set; }
+    /// <summary>Seconds of play in this level (real seconds: slow motion does not stretch them).</summary>
+    public float SecondsInPlay { get; internal set; }
+
+    /// <summary>How long a random bot plays at random before it plays to win, so every level ends.</summary>
+    public const float DefaultRandomBudget = 45f;
+
+    /// <summary>True for a random bot that has played this level for <paramref name="seconds"/> or more: time to play to win.</summary>
+    public bool RandomExpired(float seconds = DefaultRandomBudget) => Style == AutoplayStyle.Random && SecondsInPlay >= seconds;
+
+    /// <summary>The style to play now: a random bot past its budget plays to win.</summary>
+    public AutoplayStyle PlayStyle(float randomBudget = DefaultRandomBudget) => RandomExpired(randomBudget) ? AutoplayStyle.Win : Style;
+
+    internal void BeginLevel()
+    {
+        FramesInScene = 0;
+        FramesInPlay = 0;
+        SecondsInPlay = 0;
+        _dragAnchor = null;
+    }
+
+    internal void CountPlayFrame()
+    {
+        FramesInPlay++;
+        SecondsInPlay += Time.unscaledDeltaTime;
+    }
+
+    // ---- timing ------------------------------------------------------------------------------
+
+    /// <summary>Game time as the last frame left it: what the bot sees while it thinks.</summary>
+    public float GameTime => Time.time;
+
+    /// <summary>
+    /// Game time of the frame that reads what the bot does now. The bot thinks at the start of a frame,
+    /// before that frame's time has been added, so a press queued now is seen one frame later than the
+    /// time the bot looks at: <see cref="GameTime"/> plus this frame's step.
+    /// </summary>
+    public float InputLandsAt => Time.time + Time.deltaTime;
+
+    /// <summary>
+    /// Whether a press queued now lands on the frame nearest <paramref name="moment"/> (game time): this
+    /// frame's landing is no further from it than the next one's. A moment already past is due at once.
+    /// </summary>
+    public bool IsDue(float moment)
+    {
+        float dt = Time.deltaTime;
+        return InputLandsAt >= moment - dt * 0.5f;
+    }
+
+    /// <summary>Taps <paramref name="screen"/> if the moment is due (see <see cref="IsDue"/>); true when it tapped. Call it once a frame with the same moment until it returns true.</summary>
+    public bool TapAt(float moment, Vector2 screen)
+    {
+        if (!IsDue(moment)) return false;
+        Tap(screen);
+        return true;
+    }
 
     public void Press(Vector2 screen)
     {
@@ -42,9 +99,42 @@ public sealed class BotContext
 
     public void Release()
     {
+        _dragAnchor = null;
         if (!Held) return;
         Held = false;
         Input.Release(FingerPosition);
+    }
+
+    private Vector2? _dragAnchor;
+
+    /// <summary>Where the finger went down for the drag in progress (null: none).</summary>
+    public Vector2? DragAnchor => _dragAnchor;
+
+    /// <summary>
+    /// A drag like a virtual joystick: the first call presses at <paramref name="screenFrom"/>, which stays
+    /// the anchor; each later call moves the finger from the anchor toward where <paramref name="screenTarget"/>
+    /// lies as seen from <paramref name="screenFrom"/> (pass the character's and the goal's screen points), at
+    /// most <paramref name="maxPixels"/> out. <see cref="Release"/> lets go.
+    /// </summary>
+    public void DragToward(Vector2 screenFrom, Vector2 screenTarget, float maxPixels)
+    {
+        if (!Held || _dragAnchor is null)
+        {
+            var start = OnScreen(screenFrom);
+            Press(start);
+            _dragAnchor = start;
+            return;
+        }
+        var d = screenTarget - screenFrom;
+        float len = d.Length();
+        var offset = len > 1e-3f ? d / len * MathF.Min(len, MathF.Max(0, maxPixels)) : Vector2.Zero;
+        Move(OnScreen(_dragAnchor.Value + offset));
+    }
+
+    private Vector2 OnScreen(Vector2 p)
+    {
+        var s = ScreenSize;
+        return new Vector2(Math.Clamp(p.X, 1, MathF.Max(1, s.X - 2)), Math.Clamp(p.Y, 1, MathF.Max(1, s.Y - 2)));
     }
 
     /// <summary>Down this frame, up the next.</summary>
@@ -72,5 +162,38 @@ public sealed class BotContext
         return new Vector2(s.X * fx, s.Y * fy);
     }
 
-    internal void ForgetFinger() => Held = false;
+    // ---- buttons -----------------------------------------------------------------------------
+
+    private readonly List<Button> _buttons = new();
+
+    /// <summary>The first active, interactable button whose object name holds <paramref name="nameHas"/> (any case).</summary>
+    public Button? FindButton(string nameHas)
+    {
+        if (Engine.Current is not { } engine) return null;
+        _buttons.Clear();
+        engine.Scenes.Active.FindAll(_buttons);
+        Button? found = null;
+        foreach (var b in _buttons)
+            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) { found = b; break; }
+        // The list is only scratch: holding on to it would keep the last scene's screens alive after it unloads.
+        _buttons.Clear();
+        return found;
+    }
+
+    /// <summary>Taps the middle of the first active, interactable button whose name holds <paramref name="nameHas"/>; false when there is none on screen.</summary>
+    public bool TapButton(string nameHas)
+    {
+        var rt = FindButton(nameHas)?.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        var r = rt.GetScreenRect();
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        Tap(r.Center);
+        return true;
+    }
+
+    internal void ForgetFinger()
+    {
+        Held = false;
+        _dragAnchor = null;
+    }
 }

@@ -102,7 +102,10 @@ public static class CharacterLineupScene
     private static void Shooter(Transform t, string? move)
     {
         var go = Person(t, CharacterVariant.Player, new OutfitChoice(1, 3, 1, 1, 0, 2), CharacterControllers.SlimeShooter, 125);
-        var (rear, front) = LineupProps.Blaster(go.Transform, new Vector3(0.04f, 1.1f, 0.36f), -12);
+        var blaster = Props.Blaster(go.Transform);
+        blaster.Root.Transform.LocalPosition = new Vector3(0.04f, 1.1f, 0.36f);
+        blaster.Root.Transform.LocalRotation = MathUtil.Euler(-12, 0, 0);
+        var (rear, front) = (blaster.RearGrip, blaster.FrontGrip);
         var anim = go.AddComponent<ShooterAnim>();
         anim.myAnimator = go.GetComponent<Animator>();
         anim.IK_rightHandTarget = rear;
@@ -120,8 +123,8 @@ public static class CharacterLineupScene
     {
         var go = Person(t, CharacterVariant.Player, new OutfitChoice(2, 0, 0, 0, 1, 0), CharacterControllers.ShieldBearer, 160);
         var rig = go.GetComponent<CharacterRig>()!;
-        LineupProps.Shield(rig.Bone(HumanBone.LeftLowerArm), Color.Hex("#3A86FF"));
-        LineupProps.Axe(rig.RightHandSocket);
+        Props.StrapToForearm(Props.Shield(null, Color.Hex("#3A86FF")), rig.Bone(HumanBone.LeftLowerArm));
+        Props.Axe(rig.RightHandSocket);
         var cue = go.AddComponent<LineupCue>();
         cue.Target = rig.Animator;
         cue.Triggers = triggers;
@@ -143,7 +146,7 @@ public static class CharacterLineupScene
         const float lift = 0.38f;
         float gripX = CharacterProportions.ShoulderWidth + CharacterProportions.ArmReach * MathF.Sin(16 * MathUtil.Deg2Rad);
         float gripY = lift + CharacterProportions.ShoulderY + CharacterProportions.ArmReach * MathF.Cos(16 * MathUtil.Deg2Rad) - 0.02f;
-        LineupProps.Bar(t, Vector3.Zero, gripY + 0.05f, 1.2f);
+        Props.PullupBar(1.2f, gripY + 0.05f, t);
         var go = Person(t, CharacterVariant.Opponent, new OutfitChoice(1, 3, 2, 3, 0, 1), CharacterControllers.Pullups);
         go.Transform.LocalPosition = new Vector3(0, lift, 0);
         var anim = go.AddComponent<ShooterAnim>();
@@ -165,7 +168,7 @@ public static class CharacterLineupScene
     private static void Player(Transform t, AnimationClip stroke, CharacterVariant v)
     {
         var go = Person(t, v, v == CharacterVariant.Player ? new OutfitChoice(3, 3, 0, 0, 2, 0) : new OutfitChoice(0, 3, 3, 2, 0, 1), Clip(stroke), 160);
-        LineupProps.Paddle(go.GetComponent<CharacterRig>()!.RightHandSocket, v == CharacterVariant.Player ? Color.Hex("#E63946") : Color.Hex("#2D3047"));
+        Props.Paddle(go.GetComponent<CharacterRig>()!.RightHandSocket, v == CharacterVariant.Player ? Color.Hex("#E63946") : Color.Hex("#2D3047"));
     }
 
     private static void Swimwear(Transform t)

@@ -39,16 +39,10 @@ internal static class CharacterProps
 
         // The bow stands upright in the hand with its belly towards the target; the grip is at the hand.
         var hand = h.GetBone(HumanBone.LeftHand)!;
-        var bow = new GameObject("Bow", hand);
-        bow.Transform.LocalPosition = new Vector3(0, -0.05f, 0.01f);
-        bow.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1, 0, 0), new Vector3(0, 0, 1));
-        const float r = 0.36f;
-        Shape(bow.Transform, "Limbs", CharacterMeshes.Arc(r, 0.02f, -62, 62, 14), M.Cloth(CharacterPalette.Wood), new Vector3(-r, 0, 0));
-        Shape(bow.Transform, "Grip", CharacterMeshes.Capsule(0.028f, 0.12f, 8), M.Cloth(CharacterPalette.DarkLeather), Vector3.Zero);
-        float chordX = r * MathF.Cos(62 * MathUtil.Deg2Rad) - r;
-        float half = r * MathF.Sin(62 * MathUtil.Deg2Rad);
-        Shape(bow.Transform, "String", CharacterMeshes.Cylinder(6), M.Matte(CharacterPalette.Cream), new Vector3(chordX, 0, 0), new Vector3(0.008f, half, 0.008f));
-        return bow.Transform;
+        var bow = Props.Bow(hand);
+        bow.LocalPosition = new Vector3(0, -0.05f, 0.01f);
+        bow.LocalRotation = MathUtil.LookRotation(new Vector3(-1, 0, 0), new Vector3(0, 0, 1));
+        return bow;
     }
 
     /// <summary>A wide-brimmed hat, a bandana in the team colour and a belt with a buckle.</summary>

@@ -63,12 +63,7 @@ public abstract partial class ModeManagerBase<T> : Singleton<T> where T : ModeMa
     /// <summary>The phase-changed handler: SUCCESS or FAILURE ends the level, GAME begins it, MAIN_MENU opens the menu.</summary>
     public void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase)
     {
-        if (_newPhase is GamePhase.SUCCESS or GamePhase.FAILURE)
-        {
-            // A level ends once: a second end asked of the phase machine directly runs no second end routine.
-            if (_oldPhase is GamePhase.SUCCESS or GamePhase.FAILURE) return;
-            GameEnd(_newPhase);
-        }
+        if (_newPhase is GamePhase.SUCCESS or GamePhase.FAILURE) GameEnd(_newPhase);
         else if (_newPhase == GamePhase.GAME) GameBegin();
         else if (_newPhase == GamePhase.MAIN_MENU) OnMainMenu();
     }

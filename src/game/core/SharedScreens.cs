@@ -2,8 +2,12 @@ using Vantor.Platform.Scenes;
 
 namespace Vantor.Core;
 
-/// <summary>The level-end screen; the mode managers hide it when a level opens.</summary>
-public interface ILevelEndScreen { }
+/// <summary>The level-end screen; the mode managers hide it when a level opens and show it when the end routine is done.</summary>
+public interface ILevelEndScreen
+{
+    /// <summary>Shows the result with the reward base the end routine set.</summary>
+    void Show() { }
+}
 
 /// <summary>The tutorial overlay; shown when a level enters the main menu.</summary>
 public interface ITutorialScreen { }

@@ -17,7 +17,9 @@ namespace Vantor.Platform.Hosting;
 /// <item>tweens;</item>
 /// <item>late calls;</item>
 /// <item>animation, then inverse kinematics;</item>
-/// <item>effects (particles, trails, camera blends), then destructions and a requested scene load;</item>
+/// <item>effects (particles, trails, camera blends), then destructions and a requested scene load,
+/// whose new scene starts at once;</item>
+/// <item>the progress store writes a change that is due;</item>
 /// <item>draw, by the host, after <see cref="Frame"/> returns.</item>
 /// </list>
 /// </summary>
@@ -132,19 +134,28 @@ public sealed class Engine : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.Update();
         Routines.Tick();
-        TweenStage?.Invoke(Time.DeltaScaled, unscaledDelta);
+        RunHooks(FrameStage.Tweens, Time.DeltaScaled);
         Lifecycle.LateUpdate();
 
         // 8. Animation and IK; 9. effects, destruction, scene load.
         RunHooks(FrameStage.Animation, Time.DeltaScaled);
         RunHooks(FrameStage.PreDraw, Time.DeltaScaled);
         Lifecycle.ProcessDestroys();
+        int loads = Scenes.LoadCount;
         Scenes.ProcessPendingLoad();
-        if (Storage.Settings.Store is Storage.JsonFileSettingsStore file) file.Pump();
-    }
+        // A scene built now starts now, so the frame the host draws never shows a scene whose start
+        // has not hidden its panels yet.
+        if (Scenes.LoadCount != loads)
+        {
+            // What the unload queued (destroys asked for by destroyed objects, finished routines) goes now too.
+            Lifecycle.ProcessDestroys();
+            Routines.DropFinished();
+            Lifecycle.RunPendingStarts();
+        }
 
-    /// <summary>The tween runner's moment (scaled and unscaled frame time).</summary>
-    internal Action<float, float>? TweenStage;
+        // 10. The progress store writes a change that has waited long enough; the engine is its one pump.
+        Storage.Settings.Store.Pump();
+    }
 
     private void RunHooks(FrameStage stage, float dt)
     {

@@ -7,6 +7,8 @@ public enum FrameStage
     AfterInput,
     /// <summary>Once per physics step, after the components' per-step calls: the physics world steps and raises contacts.</summary>
     PhysicsStep,
+    /// <summary>After the per-frame calls and the timed routines, before the late calls: the tweens move.</summary>
+    Tweens,
     /// <summary>After the late calls: animation, then inverse kinematics.</summary>
     Animation,
     /// <summary>After animation: particles, trails and camera blends settle for drawing.</summary>

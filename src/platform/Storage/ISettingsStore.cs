@@ -12,6 +12,8 @@ public interface ISettingsStore
     void DeleteAll();
     /// <summary>Writes pending changes now (exit, tests).</summary>
     void Flush();
+    /// <summary>Writes a change that has waited long enough; the engine calls it once a frame.</summary>
+    void Pump() { }
     /// <summary>Every stored key and value (ints as int, texts as string), for state dumps.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 

@@ -106,7 +106,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         KeepAside($"\"{key}\" held {problem}", keptGoodValues: true);
 
     /// <summary>Writes if a change has waited long enough. Cheap when nothing changed.</summary>
-    public void Pump()
+    public override void Pump()
     {
         if (_writeDueMs >= 0 && _clock.ElapsedMilliseconds >= _writeDueMs) Write();
     }

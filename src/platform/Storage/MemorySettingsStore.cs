@@ -22,6 +22,7 @@ public class MemorySettingsStore : ISettingsStore
     public void DeleteAll() { Values.Clear(); Changed(); }
 
     public virtual void Flush() { }
+    public virtual void Pump() { }
 
     /// <summary>Nothing on disk to keep aside: the reader's repair is all there is.</summary>
     public virtual void ReportBadValue(string key, string problem) { }

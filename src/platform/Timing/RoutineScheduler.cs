@@ -57,6 +57,13 @@ public sealed class RoutineScheduler
         _running.RemoveAll(static c => c.IsDone);
     }
 
+    /// <summary>Forgets finished routines now (after a scene unload), so none keeps its owner alive until the next frame.</summary>
+    public void DropFinished()
+    {
+        _running.RemoveAll(static c => c.IsDone);
+        _started.RemoveAll(static c => c.IsDone);
+    }
+
     /// <summary>Resumes routines that wait for a physics step (called after each step).</summary>
     public void AfterFixedStep()
     {

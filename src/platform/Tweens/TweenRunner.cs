@@ -4,14 +4,34 @@ using Vantor.Platform.Hosting;
 namespace Vantor.Platform.Tweens;
 
 /// <summary>Steps every running tween once a frame, after the routines.</summary>
-public sealed class TweenRunner : IEngineService
+public sealed class TweenRunner : IEngineService, IFrameHook
 {
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
 
     public int Count => _tweens.Count + _added.Count;
 
-    public void Attach(Engine engine) => engine.TweenStage = Step;
+    public void Attach(Engine engine)
+    {
+        engine.AddHook(FrameStage.Tweens, this);
+        engine.SceneUnloaded += _ => DropDeadTargets();
+    }
+
+    /// <summary>Tweens of objects an unloaded scene destroyed go at once, not at the next tween stage, so they keep nothing of it alive.</summary>
+    private void DropDeadTargets()
+    {
+        static bool Dead(Tween t)
+        {
+            if (t.Target is not { IsDestroyed: true }) return false;
+            t.InRunner = false;
+            return true;
+        }
+        _tweens.RemoveAll(Dead);
+        _added.RemoveAll(Dead);
+    }
+
+    /// <summary>The tween stage of the frame: scaled tweens move by the frame's scaled time, real-time ones by its real time.</summary>
+    public void Run(float dt) => Step(dt, Timing.Time.unscaledDeltaTime);
 
     internal Tween Add(Tween t)
     {

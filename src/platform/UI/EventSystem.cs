@@ -52,6 +52,7 @@ public sealed class EventSystem : IEngineService, IFrameHook
         _data.PressRaycast = _data.CurrentRaycast = default;
         _hits.Clear();
         _query.Clear();
+        UIWalker.ForgetCanvases();
     }
 
     public void Run(float dt)

@@ -14,6 +14,9 @@ public static class UIWalker
 {
     private static readonly List<Canvas> Canvases = new();
 
+    /// <summary>Drops the scratch list of canvases (a scene unloaded): it would keep that scene alive until the next walk.</summary>
+    internal static void ForgetCanvases() => Canvases.Clear();
+
     private enum Mode { Layout, Draw, Raycast }
 
     private struct Context

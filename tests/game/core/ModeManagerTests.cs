@@ -245,10 +245,10 @@ public sealed class ModeManagerTests
             host.Input.Press(new Vector2(300, 300));
             host.Step();                               // the finger is down before the level exists
             host.Engine.Scenes.LoadScene(1);
-            host.Step();                               // end of this frame: the level is built
-            Assert.Equal(GamePhase.EMPTY, GameManager.CurrentPhase);
+            host.Step();                               // end of this frame: the level is built and started, which opens the menu
+            Assert.Equal(GamePhase.MAIN_MENU, GameManager.CurrentPhase);
 
-            host.Step();                               // scene start opens the menu; the held touch counts
+            host.Step();                               // the held touch counts in the menu's first frame
             Assert.Equal(GamePhase.GAME, GameManager.CurrentPhase);
         }
     }

@@ -51,20 +51,23 @@ public sealed class MenuTests
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Modes_not_built_yet_are_locked_and_answer_nothing()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
-        int i = ModeCatalog.Ids.ToList().IndexOf("shield");
-        bool built = ModeCatalog.IsBuilt("shield");
-        Assert.Equal(!built, row.locks[i].ActiveSelf);
-        Assert.Equal(built, row.tiles[i].Interactable);
-        if (built) return;
+        for (int t = 0; t < ModeCatalog.Ids.Count; t++)
+        {
+            bool built = ModeCatalog.IsBuilt(ModeCatalog.Ids[t]);
+            Assert.Equal(!built, row.locks[t].ActiveSelf);
+            Assert.Equal(built, row.tiles[t].Interactable);
+        }
+        var locked = ModeCatalog.All.FirstOrDefault(m => !ModeCatalog.IsBuilt(m.Id));
+        Skip.If(locked is null, "every mode of the catalog is built: no locked tile to tap");
 
         int loads = game.Engine.Scenes.LoadCount;
-        game.TapButton("Mode_shield");
+        game.TapButton("Mode_" + locked!.Id);
         game.Step(2);
         Assert.Equal("slime", GameBoot.Mode);
         Assert.Equal(loads, game.Engine.Scenes.LoadCount);

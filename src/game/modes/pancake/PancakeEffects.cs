@@ -5,7 +5,7 @@ using Vantor.Platform.Scenes;
 
 namespace Vantor.Modes.Pancake;
 
-/// <summary>The stacker's particle effects: the golden burst of a perfect landing and the confetti of the end.</summary>
+/// <summary>The stacker's particle effects: the golden burst of a perfect landing (the end confetti is the shared one).</summary>
 internal static class PancakeEffects
 {
     /// <summary>Golden sparks flying out round the landed item, with a soft puff of flour under them.</summary>
@@ -44,34 +44,6 @@ internal static class PancakeEffects
         puff.Drag = 3f;
         puff.SimulationSpace = SimulationSpace.World;
         puff.Bursts.Add(new ParticleBurst(0f, 10));
-        return ps;
-    }
-
-    /// <summary>Confetti thrown up in front of the end camera (a child of it, so it is always in view).</summary>
-    public static ParticleSystem Confetti(Transform endCamera)
-    {
-        var go = new GameObject("Confetti", endCamera);
-        go.Transform.LocalPosition = new Vector3(0, -0.9f, 3.6f);
-        go.Transform.LocalEulerAngles = new Vector3(-75, 0, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 1f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeAngle = 35f;
-        ps.ShapeRadius = 0.6f;
-        ps.StartLifetime = new FloatRange(2f, 3f);
-        ps.StartSpeed = new FloatRange(6f, 9f);
-        ps.StartSize = new FloatRange(0.12f, 0.2f);
-        ps.StartColor = Color.Hex("#FF8B94");
-        ps.StartColorMax = Color.Hex("#8EC5FC");
-        ps.EndColor = Color.White;
-        ps.EndSizeMultiplier = 1f;
-        ps.GravityModifier = 0.35f;
-        ps.Drag = 1.2f;
-        ps.RenderMode = ParticleRenderMode.Confetti;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.MaxParticles = 200;
-        ps.Bursts.Add(new ParticleBurst(0f, 90));
-        ps.Bursts.Add(new ParticleBurst(0.25f, 60));
         return ps;
     }
 }

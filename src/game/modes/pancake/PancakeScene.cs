@@ -50,7 +50,10 @@ public static class PancakeScene
         m.knife = knife;
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
-        m.confettiPs = PancakeEffects.Confetti(end.Transform);
+        // Thrown up in front of the end camera (its child, so it is always in view), leaning away a little.
+        m.confettiPs = SharedEffects.Confetti(end.Transform);
+        m.confettiPs.Transform.LocalPosition = new Vector3(0, -0.9f, 3.6f);
+        m.confettiPs.Transform.LocalEulerAngles = new Vector3(-75, 0, 0);
         end.GetComponent<EndFraming>()!.manager = m;
         // A gentler shake than the default 0.1: the whole stack scales about the plate, which moves the
         // simulated top items through each other; above about 0.02 the stack's order scrambled.

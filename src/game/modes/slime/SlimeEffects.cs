@@ -5,7 +5,7 @@ using Vantor.Platform.Scenes;
 
 namespace Vantor.Modes.Slime;
 
-/// <summary>The shooter's particle effects: jelly splats, the bullet's spark trail, hit flash and muzzle flash, and the win confetti.</summary>
+/// <summary>The shooter's particle effects: jelly splats, the bullet's spark trail, hit flash and muzzle flash (the win confetti is the shared one).</summary>
 internal static class SlimeEffects
 {
     private static ParticleSystem Burst(string name, Transform? parent, int count, float duration = 0.8f)
@@ -140,41 +140,6 @@ internal static class SlimeEffects
         sparkle.StartColorMax = Color.White;
         sparkle.EndSizeMultiplier = 0.2f;
         sparkle.Drag = 2f;
-        return ps;
-    }
-
-    /// <summary>Confetti thrown high from the floor across the arena when the boss falls: warm and cool papers together.</summary>
-    public static ParticleSystem Confetti()
-    {
-        var warm = ConfettiPart("Confetti", null, SlimeArt.Sunshine, SlimeArt.Coral);
-        warm.Transform.Position = new Vector3(0, 0.3f, -1.5f);
-        ConfettiPart("ConfettiCool", warm.Transform, Color.Hex("#5CD6B0"), Color.Hex("#6FA8FF"));
-        return warm;
-    }
-
-    private static ParticleSystem ConfettiPart(string name, Transform? parent, Color a, Color b)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 1.2f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeAngle = 30f;
-        ps.ShapeRadius = 3.5f;
-        ps.StartLifetime = new FloatRange(2.4f, 3.4f);
-        ps.StartSpeed = new FloatRange(15f, 22f);
-        ps.StartSize = new FloatRange(0.24f, 0.38f);
-        ps.StartColor = a;
-        ps.StartColorMax = b;
-        ps.EndColor = Color.White;
-        ps.EndSizeMultiplier = 0.9f;
-        ps.GravityModifier = 0.5f;
-        ps.Drag = 1.5f;
-        ps.RenderMode = ParticleRenderMode.Confetti;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.MaxParticles = 160;
-        ps.Bursts.Add(new ParticleBurst(0f, 80));
-        ps.Bursts.Add(new ParticleBurst(0.3f, 50));
         return ps;
     }
 }

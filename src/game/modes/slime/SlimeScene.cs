@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Bots;
+using Vantor.Core;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.SoftBodies;
 using Vantor.Platform.UI;
@@ -63,7 +64,9 @@ public static class SlimeScene
         manager.freezeTime = 5f;
         // The boss's hit points already grow by a tenth a level on top of the level itself; no extra multiplier.
         manager.hpBase = 1;
-        manager.confettiPs = SlimeEffects.Confetti();
+        // Thrown high from the floor across the arena when the boss falls.
+        manager.confettiPs = SharedEffects.Confetti(null, scale: 2.4f, spread: 1.45f);
+        manager.confettiPs.Transform.Position = new Vector3(0, 0.3f, -1.5f);
 
         var player = ShooterBuilder.Build();
         manager.slideMove = player.slideMove;

@@ -12,6 +12,19 @@ public static class Flags
 
     public static Texture[] All => _all ??= Make();
 
+    /// <summary>Country codes of <see cref="All"/>, by the same index.</summary>
+    public static readonly string[] Ids =
+        { "fr", "it", "ie", "de", "nl", "ru", "at", "jp", "bd", "se", "dk", "no", "fi", "ua", "pl", "ch", "br", "gt" };
+
+    /// <summary>The flag of a country code from <see cref="Ids"/> (any case), or null for one not drawn here.</summary>
+    public static Texture? ById(string? id)
+    {
+        if (id is null) return null;
+        for (int i = 0; i < Ids.Length; i++)
+            if (string.Equals(Ids[i], id, StringComparison.OrdinalIgnoreCase)) return All[i];
+        return null;
+    }
+
     private static Color C(string hex) => Color.Hex(hex);
 
     private static Texture[] Make()
