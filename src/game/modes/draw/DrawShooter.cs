@@ -60,6 +60,11 @@ public sealed class DrawShooter : Behaviour
     public float startAngle;
     /// <summary>Flashes at the muzzle at every shot.</summary>
     public ParticleSystem? muzzleFlash;
+    /// <summary>
+    /// How quickly a gunman steps back to his mark after a recoil, per second: each shot still kicks
+    /// him back, but a long duel of many shots does not walk him out of range of the other.
+    /// </summary>
+    public float returnRate = 1.5f;
 
     /// <summary>Shots fired in this level.</summary>
     public int Shots { get; private set; }
@@ -70,6 +75,9 @@ public sealed class DrawShooter : Behaviour
     // wakes later must not cut the new shot's fast swing short.
     private int _shotId;
     private bool _placed;
+    // The tap on the start button is not also the first shot.
+    private int _beganFrame = -1;
+    private float _markX;
 
     protected override void Start()
     {
@@ -104,7 +112,9 @@ public sealed class DrawShooter : Behaviour
         PlaceGun();
         if (animator is not null) animator.Enabled = false;
         if (rb is not null) rb.IsKinematic = false;
+        _markX = Transform.Position.X;
         activated = true;
+        _beganFrame = Time.frameCount;
         if (IsAi)
         {
             nextShootTime = Time.time + Rand.Range(shootDelayAi - 0.5f, shootDelayAi + 0.5f);
@@ -122,6 +132,7 @@ public sealed class DrawShooter : Behaviour
     {
         if (!activated) return;
         rotateCenter?.Rotate(new Vector3(rotateSpeed * Time.deltaTime * dir, 0, 0));
+        StepBackToMark();
         float now = Time.time;
         if (IsAi)
         {
@@ -131,7 +142,7 @@ public sealed class DrawShooter : Behaviour
                 nextShootTime = now + Rand.Range(shootDelayAi - 0.5f, shootDelayAi + 0.5f);
             }
         }
-        else if (InputState.GetMouseButtonDown(0))
+        else if (InputState.GetMouseButtonDown(0) && Time.frameCount != _beganFrame)
         {
             // A tap on the HUD is not a shot.
             if (GameManager.IsPointerOverUIObject()) return;
@@ -140,6 +151,16 @@ public sealed class DrawShooter : Behaviour
             nextShootTime = now + shootDelay;
         }
         else if (InputState.GetKeyDown(Platform.Input.Key.T)) OnShot(-Transform.Forward);
+    }
+
+    private void StepBackToMark()
+    {
+        if (rb is not { IsKinematic: false } || returnRate <= 0) return;
+        float off = _markX - Transform.Position.X;
+        var v = rb.Velocity;
+        // Only ever toward the mark, and never faster than a recoil would push him away.
+        float back = off * returnRate;
+        if (MathF.Abs(v.X) < MathF.Abs(back) || MathF.Sign(v.X) != MathF.Sign(back)) rb.Velocity = new Vector3(v.X + (back - v.X) * MathF.Min(1f, 4f * Time.deltaTime), v.Y, v.Z);
     }
 
     /// <summary>Fires once unless it is too early; true when a bullet left the gun.</summary>

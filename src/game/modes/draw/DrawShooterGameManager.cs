@@ -91,17 +91,29 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
     protected override IEnumerator GameEndCO()
     {
         bool won = EndPhase == GamePhase.SUCCESS;
-        // The end camera looks at whoever is still standing.
+        // Both ways the end camera frames whoever is still standing; the standard steps then stop
+        // the drawing camera following after a loss and throw the confetti after a win.
         if (Players.Length > 1) vcams?.SetTarget(EndCamera, (won ? Players[0] : Players[1]).Transform);
         SwitchCamera(EndCamera);
-        if (!won) vcams?.ClearFollow(DrawCamera);
-        else confettiPs?.Play();
+        DrawRunLog.LevelEnded(won);
+        yield return StandardEndCO(new EndSteps
+        {
+            Cameras = vcams,
+            PlayCamera = DrawCamera,
+            EndCamera = EndCamera,
+            Confetti = confettiPs,
+            TellActors = TellUnits,
+            Wait = 1f,
+            // The same reward base won or lost; the score is left as it was.
+            Reward = () => 50f,
+            ScoreAfter = ScoreAfterEnd.Kept,
+        });
+    }
+
+    private void TellUnits(bool won)
+    {
         if (Players.Length > 0) Players[0].GameEnd(won);
         if (Players.Length > 1) Players[1].GameEnd(!won);
-        yield return new WaitForSeconds(1f);
-        GameManager.currentCoin = 50;
-        DrawRunLog.LevelEnded(won);
-        if (GameComplete.TryGet(out var screen)) screen.Show();
     }
 
     /// <summary>A reload in slow motion comes back at normal speed.</summary>
