@@ -30,10 +30,11 @@ internal static class DrawStreet
         // Morning over the desert: peach at the horizon, sky blue above.
         root.AddComponent<GradientSky>().Gradient = new Gradient(Color.Hex("#FFE3C4"), Color.Hex("#8EC5FC"));
 
-        var dirt = DrawArt.Gradient(Color.Hex("#E8B676"), Color.Hex("#F6D7A4"));
-        RenderBuilder.Shape("Street", Primitives.Box(80, 0.2f, 40), dirt, root.Transform, new Vector3(0, -0.1f, 14));
+        // Warm sand from under the camera to the mesas, a shade deeper than the sky's horizon so the street reads as ground.
+        var dirt = DrawArt.Matte(Color.Hex("#E2A865"));
+        RenderBuilder.Shape("Street", Primitives.Box(80, 0.2f, 56), dirt, root.Transform, new Vector3(0, -0.1f, 14));
         // A lighter cart track along the street, where the gunmen stand.
-        RenderBuilder.Shape("Track", Primitives.Box(80, 0.02f, 1.6f), DrawArt.Matte(Color.Hex("#F8E2B8")), root.Transform, new Vector3(0, 0.005f, 0));
+        RenderBuilder.Shape("Track", Primitives.Box(80, 0.02f, 1.6f), DrawArt.Matte(Color.Hex("#EEC58E")), root.Transform, new Vector3(0, 0.005f, 0));
         // A boardwalk in front of the shops.
         RenderBuilder.Shape("Boardwalk", Primitives.RoundedBox(new Vector3(40, 0.25f, 1.6f), 0.05f), DrawArt.Matte(DrawArt.Wood), root.Transform, new Vector3(0, 0.12f, 5.2f));
 
