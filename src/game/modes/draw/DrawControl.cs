@@ -18,6 +18,9 @@ public sealed class DrawControl : Behaviour
     /// <summary>The screen height that the box, the ink and <see cref="minDist"/> are measured on.</summary>
     public const float ReferenceHeight = 1920f;
 
+    /// <summary>The hint once the start button shows.</summary>
+    public const string ReadyHint = "Tap PLAY to duel";
+
     /// <summary>The box sits this far above the middle of the screen.</summary>
     public const float BoxRaise = 100f;
 
@@ -134,7 +137,12 @@ public sealed class DrawControl : Behaviour
             PlaceBall(poses[i]);
         }
         LinesMade++;
-        if (length / ink > 0.2f && TutorialUI.TryGet(out var tutorial) && tutorial.button is { } start) start.SetActive(true);
+        if (length / ink > 0.2f && TutorialUI.TryGet(out var tutorial) && tutorial.button is { } start && !start.ActiveSelf)
+        {
+            start.SetActive(true);
+            // The hand made way for the button it would otherwise cover; the hint says what comes next.
+            tutorial.ShowTutorial(ReadyHint);
+        }
         poses.Clear();
     }
 

@@ -25,7 +25,7 @@ public sealed class DrawMode : ModeDescriptor
         InkSlider = true,
         TapToStart = false,
         Hint = "Draw a shield",
-        HandMotion = "up",
+        HandMotion = "right",
     };
 
     // A few puffs: at most a shot or two are in the air at once.

@@ -52,6 +52,21 @@ internal static class DrawStreet
         Cactus(root.Transform, new Vector3(3.6f, 0, 3.2f), 0.9f);
         Cactus(root.Transform, new Vector3(-9.5f, 0, 2f), 1.3f);
         Cactus(root.Transform, new Vector3(10f, 0, 2.4f), 1.2f);
+        // The near side of the street: stones, dry tufts and a wheel rut, so the ground in front of the
+        // duel reads as a street and not as an empty floor.
+        var stone = DrawArt.Matte(Color.Hex("#C9A27A"));
+        var tuft = DrawArt.Matte(Color.Hex("#B7C96A"));
+        var rut = DrawArt.Matte(Color.Hex("#D69A5A"));
+        RenderBuilder.Shape("Rut", Primitives.Box(80, 0.02f, 0.25f), rut, root.Transform, new Vector3(0, 0.006f, -2.2f));
+        RenderBuilder.Shape("Rut", Primitives.Box(80, 0.02f, 0.25f), rut, root.Transform, new Vector3(0, 0.006f, -3.6f));
+        (float x, float z, float s)[] stones = { (-2.2f, -4.6f, 0.35f), (-1.6f, -5.2f, 0.22f), (1.9f, -3.1f, 0.28f), (0.6f, -6.2f, 0.4f), (-0.8f, -2.8f, 0.18f), (2.6f, -5.8f, 0.3f) };
+        foreach (var (x, z, sc) in stones)
+            RenderBuilder.Shape("Stone", Primitives.Sphere(10), stone, root.Transform, new Vector3(x, sc * 0.25f, z), new Vector3(sc * 1.4f, sc * 0.7f, sc), castShadow: true);
+        (float x, float z)[] tufts = { (-2.6f, -3.4f), (1.2f, -4.8f), (2.3f, -2.5f), (-0.3f, -5.6f), (-1.2f, -1.9f) };
+        foreach (var (x, z) in tufts)
+            for (int k = -1; k <= 1; k++)
+                RenderBuilder.Shape("Tuft", Primitives.Capsule(0.03f, 0.3f, 6), tuft, root.Transform, new Vector3(x + k * 0.05f, 0.12f, z), null, new Vector3(0, 0, k * 22));
+
         // Far mesas under the fog.
         var mesa = DrawArt.Matte(Color.Hex("#F0B38A"));
         RenderBuilder.Shape("Mesa", Primitives.RoundedBox(new Vector3(14, 5, 3), 1.2f), mesa, root.Transform, new Vector3(-12, 1.5f, 34));
