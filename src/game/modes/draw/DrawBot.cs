@@ -26,6 +26,7 @@ public sealed class DrawBot : IModeBot
     private int _strokeAt = -1;
     private int _wait;
     private bool _drewWinLine;
+    private int _lines;
     private float _lastAimY = float.NaN;
 
     public DrawBot(AutoplayStyle style) => _style = style;
@@ -36,6 +37,7 @@ public sealed class DrawBot : IModeBot
         _strokeAt = -1;
         _wait = 0;
         _drewWinLine = false;
+        _lines = 0;
         _lastAimY = float.NaN;
     }
 
@@ -49,7 +51,8 @@ public sealed class DrawBot : IModeBot
         switch (_style)
         {
             case AutoplayStyle.Win:
-                if (start is null && !_drewWinLine) { BeginStroke(WinLine(ctx)); _drewWinLine = true; }
+                // A line the menu partly covered may come out too short: then another beside it.
+                if (start is null && _lines < 3) { BeginStroke(WinLine(ctx, _lines)); _lines++; _drewWinLine = true; }
                 else if (start is not null) ctx.TapButton("StartButton");
                 break;
             case AutoplayStyle.Lose:
@@ -58,7 +61,7 @@ public sealed class DrawBot : IModeBot
                 break;
             default:
                 if (start is not null && Rand.Range(0, 3) == 0) { ctx.TapButton("StartButton"); break; }
-                if (ctx.FramesInScene > RandomMenuFrames && !_drewWinLine && start is null) { BeginStroke(WinLine(ctx)); _drewWinLine = true; break; }
+                if (ctx.FramesInScene > RandomMenuFrames && _lines < 3 && start is null) { BeginStroke(WinLine(ctx, _lines)); _lines++; _drewWinLine = true; break; }
                 BeginStroke(Scribble(draw));
                 _wait = Rand.Range(5, 30);
                 break;
@@ -135,19 +138,25 @@ public sealed class DrawBot : IModeBot
         return true;
     }
 
-    /// <summary>From hat height down to the boots, a gunman's arm's length in front of the player.</summary>
-    private static List<Vector2> WinLine(BotContext ctx)
+    /// <summary>
+    /// From hat height down to the boots, a gunman's arm's length in front of the player (a later
+    /// try a little nearer the middle). Where the menu covers the top of it, the line starts below.
+    /// </summary>
+    private static List<Vector2> WinLine(BotContext ctx, int attempt)
     {
-        var x = -DrawScene.UnitX + 1.4f;
+        var x = -DrawScene.UnitX + 1.4f + 0.12f * attempt;
         var top = ctx.WorldToScreen(new Vector3(x, 2.05f, 0));
         var bottom = ctx.WorldToScreen(new Vector3(x, 0.25f, 0));
-        return Line(new Vector2(top.X, top.Y), new Vector2(bottom.X, bottom.Y), 12f * DrawControl.Scale);
+        var line = Line(new Vector2(top.X, top.Y), new Vector2(bottom.X, bottom.Y), 12f * DrawControl.Scale);
+        int first = 0;
+        while (first < line.Count - 2 && ctx.IsOverUI(line[first])) first++;
+        return first == 0 ? line : line.GetRange(first, line.Count - first);
     }
 
     /// <summary>A short line along the top of the box at its far corner, well away from any line of fire.</summary>
     private static List<Vector2> CornerLine(DrawControl draw)
     {
-        var c = DrawControl.BoxCentre;
+        var c = draw.BoxCentre;
         var a = new Vector2(c.X + draw.range.X - 130, c.Y + draw.range.Y - 12);
         var b = new Vector2(c.X + draw.range.X - 10, c.Y + draw.range.Y - 12);
         return Line(DrawControl.ToScreen(a), DrawControl.ToScreen(b), 10f * DrawControl.Scale);
@@ -156,7 +165,7 @@ public sealed class DrawBot : IModeBot
     /// <summary>A wandering scribble that starts in or near the box.</summary>
     private static List<Vector2> Scribble(DrawControl draw)
     {
-        var c = DrawControl.BoxCentre;
+        var c = draw.BoxCentre;
         var p = new Vector2(c.X + Rand.Range(-1.2f, 1.2f) * draw.range.X, c.Y + Rand.Range(-1.2f, 1.2f) * draw.range.Y);
         int n = Rand.Range(1, 40);
         var list = new List<Vector2>(n);

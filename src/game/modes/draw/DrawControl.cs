@@ -10,7 +10,7 @@ namespace Vantor.Modes.Draw;
 /// <summary>
 /// The drawing input of the main menu: the finger draws lines inside the drawing box while ink
 /// lasts, and each finished line becomes a row of solid balls that stop the computer's bullets.
-/// All screen distances are in reference pixels of a 1920-pixel-tall screen, so the box covers the
+/// All screen distances are in reference pixels of a 1080 x 1920 screen, so the box covers the
 /// same stretch of street and the ink draws the same length of line in any window.
 /// </summary>
 public sealed class DrawControl : Behaviour
@@ -21,8 +21,11 @@ public sealed class DrawControl : Behaviour
     /// <summary>The hint once the start button shows.</summary>
     public const string ReadyHint = "Tap PLAY to duel";
 
-    /// <summary>The box sits this far above the middle of the screen.</summary>
+    /// <summary>The box sits this far above the middle of the screen, unless the screen is too squat for the menu above it.</summary>
     public const float BoxRaise = 100f;
+
+    /// <summary>How far above the middle of the screen the box sits now (see <see cref="BoxRaise"/>).</summary>
+    public float boxRaise = BoxRaise;
 
     /// <summary>Least pointer travel between two recorded points.</summary>
     public float minDist = 5f;
@@ -64,17 +67,31 @@ public sealed class DrawControl : Behaviour
         lineRenderer ??= GetComponent<LineRenderer>();
     }
 
-    /// <summary>Screen pixels per reference pixel.</summary>
-    public static float Scale => InputState.screenSize.Y > 0 ? InputState.screenSize.Y / ReferenceHeight : 1f;
+    /// <summary>The screen width that a reference screen has (9:16).</summary>
+    public const float ReferenceWidth = 1080f;
+
+    /// <summary>
+    /// Screen pixels per reference pixel: by the height, or by the width on a screen narrower than
+    /// 9:16, where the drawing camera widens its view to keep both gunmen in (see the manager).
+    /// </summary>
+    public static float Scale
+    {
+        get
+        {
+            var size = InputState.screenSize;
+            if (size.Y <= 0 || size.X <= 0) return 1f;
+            return MathF.Min(size.Y / ReferenceHeight, size.X / ReferenceWidth);
+        }
+    }
 
     /// <summary>The middle of the drawing box in reference pixels (integer halves, like the screen's own middle).</summary>
-    public static Vector2 BoxCentre
+    public Vector2 BoxCentre
     {
         get
         {
             float s = Scale;
             int w = (int)MathF.Round(InputState.screenSize.X / s), h = (int)MathF.Round(InputState.screenSize.Y / s);
-            return new Vector2(w / 2, h / 2 + BoxRaise);
+            return new Vector2(w / 2, h / 2 + boxRaise);
         }
     }
 

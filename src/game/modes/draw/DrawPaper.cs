@@ -24,9 +24,9 @@ internal static class DrawPaper
         // The sheet fills any window; beyond it the sky is the same cream.
         root.AddComponent<GradientSky>().Gradient = new Gradient(Color.Hex("#F7EBD3"), Color.Hex("#FFF8E7"));
         var sheet = new Material(Color.White, "Paper") { Texture = Grid, Unlit = true, DoubleSided = true };
-        RenderBuilder.Shape("Sheet", Primitives.Quad(32, 16), sheet, root.Transform, new Vector3(0, 2f, PaperZ), null, new Vector3(0, 180, 0));
+        RenderBuilder.Shape("Sheet", Primitives.Quad(48, 24), sheet, root.Transform, new Vector3(0, 2f, PaperZ), null, new Vector3(0, 180, 0));
         var ink = DrawArt.Flat(DrawArt.Ink);
-        RenderBuilder.Shape("GroundLine", Primitives.Box(32, 0.05f, 0.02f), ink, root.Transform, new Vector3(0, 0.0f, 0.4f));
+        RenderBuilder.Shape("GroundLine", Primitives.Box(48, 0.05f, 0.02f), ink, root.Transform, new Vector3(0, 0.0f, 0.4f));
 
         // The box is set on the drawing plane (z = 0); its dashes are drawn on the paper where they
         // cover the same part of the screen, seen from the drawing camera.
@@ -63,15 +63,15 @@ internal static class DrawPaper
     private static Texture? _grid;
     private static Texture Grid => _grid ??= GridTexture();
 
-    /// <summary>Cream paper with a faint blue grid every 0.5 units of the 32 x 16 sheet and a slight warm grain.</summary>
+    /// <summary>Cream paper with a faint blue grid every 0.5 units of the 48 x 24 sheet and a slight warm grain.</summary>
     private static Texture GridTexture()
     {
-        const int w = 1024, h = 512;
+        const int w = 1536, h = 768;
         var tex = new Texture("PaperGrid", w, h);
         var paper = Color.Hex("#FFF8E7");
         var line = Color.Hex("#D8E3F2");
         var major = Color.Hex("#C3D2EA");
-        float cell = w / 64f; // 0.5 units
+        float cell = w / 96f; // 0.5 units
         for (int y = 0; y < h; y++)
         {
             bool rowLine = (y % (int)cell) == 0;

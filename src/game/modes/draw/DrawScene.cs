@@ -19,6 +19,10 @@ public static class DrawScene
     /// <summary>Vertical field of view: the street from the ground to well above the hats, both gunmen in a phone's width.</summary>
     public const float FieldOfView = 54f;
 
+    /// <summary>World units per reference pixel on the drawing plane at the middle of the view.</summary>
+    public static float WorldPerReferencePixel =>
+        2f * Vector3.Distance(CameraPosition, CameraLookAt) * MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f) / DrawControl.ReferenceHeight;
+
     /// <summary>The gunmen stand this far either side of the middle: inside a 9:16 view, with room for two rows of shield between.</summary>
     public const float UnitX = 2.4f;
 
@@ -128,8 +132,8 @@ public static class DrawScene
     {
         var draw = CameraSet.Fixed("DrawCam", CameraPosition, CameraLookAt, FieldOfView);
         var duel = CameraSet.Fixed("DuelCam", CameraPosition, CameraLookAt, FieldOfView);
-        // Close and low beside the fall, catching up softly with the tumbling hips.
-        var fall = CameraSet.Follower("FallCam", null, new Vector3(0, 0.7f, -4.6f), null, new Vector3(0, 0.1f, 0), damping: 0.25f, fieldOfView: 46f);
+        // Close and low beside the fall, the whole body and the street under it in frame, catching up softly with the tumbling hips.
+        var fall = CameraSet.Follower("FallCam", null, new Vector3(0, 0.8f, -5.4f), null, new Vector3(0, 0.1f, 0), damping: 0.25f, fieldOfView: 50f);
         // The winner from the front and a little above, head and gun in frame.
         endCam = CameraSet.Follower("EndCam", null, new Vector3(0, 1.5f, -4.2f), null, new Vector3(0, 1.05f, 0), damping: 0.4f, fieldOfView: 44f);
         endCam.Transform.Position = CameraPosition;

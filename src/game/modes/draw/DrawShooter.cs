@@ -232,6 +232,8 @@ public sealed class DrawShooter : Behaviour
         {
             emojiCry.SetActive(true);
             emojiCry.Transform.SetParent(null, true);
+            // It turned with the head; on its own it faces the camera.
+            emojiCry.Transform.Rotation = Quaternion.Identity;
         }
         DrawRunLog.Fell(IsAi);
         StartCoroutine(OnShootCO());

@@ -5,7 +5,10 @@ using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
+using Vantor.Platform.Core;
+using Vantor.Platform.UI;
 using Vantor.UI;
+using InputState = Vantor.Platform.Input.Input;
 
 namespace Vantor.Modes.Draw;
 
@@ -43,6 +46,7 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
 
     protected override void StartLevel()
     {
+        CheckScreenResolution();
         StartCoroutine(GenerateLevelCO());
         if (DrawControl is not null)
         {
@@ -58,6 +62,56 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
     public override IEnumerator GenerateLevelCO()
     {
         yield return new WaitForSeconds(0.01f);
+    }
+
+    /// <summary>The menu's lowest element the drawing box must stay under (the captions of the mode row).</summary>
+    public const string MenuBottomName = "Caption_draw";
+
+    private Vector2 _fittedFor;
+
+    /// <summary>
+    /// Keeps the drawing box clear of the menu on a squat screen: the box and the drawing and duel
+    /// cameras move down together, so the box still covers the same stretch of street. On a
+    /// portrait screen the box sits at its usual height and nothing moves.
+    /// </summary>
+    public override void CheckScreenResolution()
+    {
+        var size = InputState.screenSize;
+        _fittedFor = size;
+        if (DrawControl is not { } draw || vcams is null) return;
+        float s = DrawControl.Scale;
+        float raise = DrawControl.BoxRaise;
+        if (Platform.Hosting.Engine.Current?.Scenes.Active.Find(MenuBottomName) is { } caption && caption.GetComponent<RectTransform>() is { } rt)
+        {
+            // From the top of the screen down to under the captions, in reference pixels.
+            float menuBottom = (size.Y - rt.GetScreenRect().YMin) / s + MenuGap;
+            raise = MathF.Min(raise, size.Y / s / 2f - menuBottom - draw.range.Y);
+        }
+        draw.boxRaise = raise;
+        float shift = (DrawControl.BoxRaise - raise) * DrawScene.WorldPerReferencePixel;
+        // Narrower than 9:16 the view widens, so both gunmen stay in and a reference pixel (then
+        // measured on the width) still covers the same stretch of street.
+        float aspect = size.Y > 0 ? size.X / size.Y : 1f;
+        const float reference = DrawControl.ReferenceWidth / DrawControl.ReferenceHeight;
+        float fov = aspect >= reference ? DrawScene.FieldOfView
+            : 2f * MathF.Atan(MathF.Tan(DrawScene.FieldOfView * MathUtil.Deg2Rad * 0.5f) * reference / aspect) * MathUtil.Rad2Deg;
+        foreach (int i in new[] { DrawCamera, DuelCamera })
+        {
+            if (vcams.Get(i) is not { } cam) continue;
+            cam.FieldOfView = fov;
+            var pos = DrawScene.CameraPosition + new Vector3(0, shift, 0);
+            cam.Transform.Position = pos;
+            cam.Transform.Rotation = MathUtil.LookRotation(DrawScene.CameraLookAt + new Vector3(0, shift, 0) - pos);
+        }
+    }
+
+    /// <summary>Reference pixels between the captions and the top of the box.</summary>
+    private const float MenuGap = 16f;
+
+    protected override void UpdateGame()
+    {
+        // A window resized while drawing moves the box and the cameras with it.
+        if (DrawControl is { Enabled: true } && InputState.screenSize != _fittedFor) CheckScreenResolution();
     }
 
     /// <summary>Makes camera <paramref name="index"/> the live one (a missing index changes nothing).</summary>

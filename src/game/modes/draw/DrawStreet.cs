@@ -4,7 +4,6 @@ using Vantor.Platform.Geometry;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
-using Vantor.Platform.UI;
 
 namespace Vantor.Modes.Draw;
 
@@ -90,12 +89,16 @@ internal static class DrawStreet
         for (int s = -1; s <= 1; s += 2)
             RenderBuilder.Shape("Window", Primitives.RoundedBox(new Vector3(0.6f, 0.7f, 0.08f), 0.06f), DrawArt.Shiny(Color.Hex("#5B6B9A")), t, new Vector3(s * w * 0.3f, 1.3f, -0.22f));
         var board = RenderBuilder.Shape("Sign", Primitives.RoundedBox(new Vector3(w * 0.8f, 0.55f, 0.08f), 0.06f), DrawArt.Matte(DrawArt.Cream), t, new Vector3(0, h - 0.75f, -0.23f));
-        var text = new GameObject("SignText", board.Transform);
-        text.Transform.LocalPosition = new Vector3(0, 0, -0.06f);
-        var label = text.AddComponent<WorldText>();
-        label.Content = sign;
-        label.Size = 0.3f;
-        label.Color = DrawArt.Ink;
+        // The lettering is painted on as short ink strokes, one per letter of the shop's name: world
+        // labels are drawn over the picture and would show through a gunman falling in front.
+        var paint = DrawArt.Flat(DrawArt.Ink.Shade(0.15f));
+        float letter = MathF.Min(0.32f, w * 0.7f / sign.Length);
+        for (int i = 0; i < sign.Length; i++)
+        {
+            float lx = (i - (sign.Length - 1) / 2f) * letter;
+            float lh = 0.2f + 0.08f * ((sign[i] * 7) % 3) / 2f;
+            RenderBuilder.Shape("Letter", Primitives.RoundedBox(new Vector3(letter * 0.6f, lh, 0.02f), letter * 0.2f, 1), paint, board.Transform, new Vector3(lx, 0, -0.05f));
+        }
     }
 
     /// <summary>A saguaro: a ribbed trunk and two arms.</summary>

@@ -156,4 +156,35 @@ public sealed class DrawControlTests
         Assert.Equal(smallBalls.Count, bigBalls.Count);
         for (int i = 0; i < bigBalls.Count; i++) Assert.True(Vector3.Distance(smallBalls[i], bigBalls[i]) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 640)]
+    [InlineData(333, 777)]
+    [InlineData(1920, 600)]
+    public void On_any_window_shape_the_box_clears_the_menu_both_gunmen_are_in_view_and_a_stroke_lands_on_the_same_street(int w, int hgt)
+    {
+        using var h = new DrawHost(screen: new Vector2(w, hgt));
+        h.Step(2);
+        var cam = Vantor.Platform.Rendering.Camera.main!;
+        // The gunmen, hat to boots, are on screen.
+        foreach (var u in new[] { h.Player, h.Computer })
+            foreach (var y in new[] { 0.05f, 1.8f })
+            {
+                var p = cam.WorldToScreenPoint(u.Transform.Position + new Vector3(0, y, 0));
+                Assert.InRange(p.X, 0, w);
+                Assert.InRange(p.Y, 0, hgt);
+            }
+        // The top of the box is under the captions of the mode row.
+        var caption = h.Game.Get(DrawShooterGameManager.MenuBottomName).GetComponent<Vantor.Platform.UI.RectTransform>()!.GetScreenRect();
+        var boxTop = DrawHost.InBox(0, h.Draw.range.Y);
+        Assert.True(boxTop.Y < caption.YMin, $"box top {boxTop.Y}, captions from {caption.YMin}");
+        // The same stroke in the box makes the same balls as on the reference screen.
+        h.Stroke(new Vector2(-100, 150), new Vector2(-100, 100), new Vector2(-100, 50));
+        var first = h.Draw.Transform.Children[0].Position;
+        // Within a few hundredths: the moved camera looks down a touch more steeply on a squat screen.
+        var expected = DrawScene.WorldOnDrawingPlane(new Vector2(-100, DrawControl.BoxRaise + 150));
+        Assert.InRange(first.X, expected.X - 0.05f, expected.X + 0.05f);
+        Assert.InRange(first.Y, expected.Y - 0.05f, expected.Y + 0.05f);
+    }
 }

@@ -40,7 +40,7 @@ internal sealed class DrawHost : IDisposable
     /// <summary>The screen point of a reference-pixel offset from the middle of the drawing box.</summary>
     public static Vector2 InBox(float dx, float dy)
     {
-        var c = DrawControl.BoxCentre;
+        var c = DrawShooterGameManager.Instance.DrawControl!.BoxCentre;
         return DrawControl.ToScreen(new Vector2(c.X + dx, c.Y + dy));
     }
 
