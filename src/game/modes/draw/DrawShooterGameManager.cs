@@ -87,8 +87,11 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
             float menuBottom = (size.Y - rt.GetScreenRect().YMin) / s + MenuGap;
             raise = MathF.Min(raise, size.Y / s / 2f - menuBottom - draw.range.Y);
         }
+        // On a strip of a window the menu wins the top of the box: the gunmen's boots stay on screen.
+        raise = MathF.Max(raise, -size.Y / s / 2f + draw.range.Y + FeetRoom);
         draw.boxRaise = raise;
-        float shift = (DrawControl.BoxRaise - raise) * DrawScene.WorldPerReferencePixel;
+        // The cameras rise by as much street as lies between the box's usual place and its new one.
+        float shift = DrawScene.WorldOnDrawingPlane(new Vector2(0, DrawControl.BoxRaise)).Y - DrawScene.WorldOnDrawingPlane(new Vector2(0, raise)).Y;
         // Narrower than 9:16 the view widens, so both gunmen stay in and a reference pixel (then
         // measured on the width) still covers the same stretch of street.
         float aspect = size.Y > 0 ? size.X / size.Y : 1f;
@@ -107,6 +110,9 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
 
     /// <summary>Reference pixels between the captions and the top of the box.</summary>
     private const float MenuGap = 16f;
+
+    /// <summary>Reference pixels under the box for the gunmen's boots and the ground line.</summary>
+    private const float FeetRoom = 40f;
 
     protected override void UpdateGame()
     {

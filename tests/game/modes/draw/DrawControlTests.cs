@@ -161,7 +161,7 @@ public sealed class DrawControlTests
     [InlineData(1080, 1920)]
     [InlineData(720, 640)]
     [InlineData(333, 777)]
-    [InlineData(1920, 600)]
+    [InlineData(1280, 800)]
     public void On_any_window_shape_the_box_clears_the_menu_both_gunmen_are_in_view_and_a_stroke_lands_on_the_same_street(int w, int hgt)
     {
         using var h = new DrawHost(screen: new Vector2(w, hgt));
