@@ -8,7 +8,9 @@ namespace Vantor.Tests.Reliability;
 /// <summary>
 /// The real desktop window, pushed around from outside while the game runs: shrunk to 200x200,
 /// stretched to a wide landscape with a burst of resizes on the way, minimised and restored. The
-/// game must not crash, and every UI text it shows at the end must lie inside the window.
+/// game must not crash, every UI text it shows at the end must lie inside the window, and the
+/// buttons and panels of the screen on top must lie inside it too, apart from each other (a button
+/// may sit on a panel, not half over one).
 /// </summary>
 [Collection("Engine")]
 public sealed class OddWindowTests : IDisposable
@@ -109,12 +111,48 @@ public sealed class OddWindowTests : IDisposable
             Assert.True(inside, $"{s.Name}: \"{t.GetProperty("text").GetString()}\" ({t.GetProperty("name").GetString()}) at {rx},{ry} {rw}x{rh} lies outside the {w}x{h} window");
         }
         Assert.True(texts >= 3, $"{s.Name}: only {texts} UI texts on screen at the end");
+        int blocks = CheckBlocks(s.Name, doc.RootElement.GetProperty("blocks"), w, h, inGame: doc.RootElement.GetProperty("scene").GetInt32() == 1);
         // A minimised window stops the frames (the toolkit waits for the next window event), so the game's
         // clock lags the host's by about the pause: the stalled frame is cut to a tenth of a second.
         double gameTime = doc.RootElement.GetProperty("gameTime").GetDouble();
         double pause = s.Name == "minimised" ? 2.0 : 0;
         Assert.True(gameTime <= s.GameSeconds - pause + 0.5, $"{s.Name}: the game ran {gameTime:0.0} s in a {s.GameSeconds} s run with a {pause} s pause");
-        return $"{s.Name}: {string.Join(", ", s.Steps.Select(st => st.What).Distinct().Take(4))}{(s.Steps.Length > 4 ? ", …" : "")}: exit 0, {texts} UI texts inside {w}x{h}, game clock {gameTime:0.0} s, {wall.Elapsed.TotalSeconds:0.0} s wall";
+        return $"{s.Name}: {string.Join(", ", s.Steps.Select(st => st.What).Distinct().Take(4))}{(s.Steps.Length > 4 ? ", …" : "")}: exit 0, {texts} UI texts and {blocks} buttons and panels inside {w}x{h} and apart, game clock {gameTime:0.0} s, {wall.Elapsed.TotalSeconds:0.0} s wall";
+    }
+
+    private sealed record Box(string Name, bool Button, int Id, HashSet<int> Ancestors, double X, double Y, double W, double H)
+    {
+        public bool Within(Box o) => X >= o.X - 1.5 && Y >= o.Y - 1.5 && X + W <= o.X + o.W + 1.5 && Y + H <= o.Y + o.H + 1.5;
+        public bool Meets(Box o) => X < o.X + o.W - 1.5 && o.X < X + W - 1.5 && Y < o.Y + o.H - 1.5 && o.Y < Y + H - 1.5;
+        public override string ToString() => $"{Name} ({X:0},{Y:0} {W:0}x{H:0})";
+    }
+
+    /// <summary>Every button and panel of the top screen inside the window, and no two of them running into each other.</summary>
+    private static int CheckBlocks(string scenario, JsonElement blocks, int w, int h, bool inGame)
+    {
+        var list = blocks.EnumerateArray().Select(b =>
+        {
+            var r = b.GetProperty("rect");
+            return new Box(b.GetProperty("name").GetString()!, b.GetProperty("kind").GetString() == "button", b.GetProperty("id").GetInt32(),
+                b.GetProperty("ancestors").EnumerateArray().Select(a => a.GetInt32()).ToHashSet(),
+                r.GetProperty("x").GetDouble(), r.GetProperty("y").GetDouble(), r.GetProperty("w").GetDouble(), r.GetProperty("h").GetDouble());
+        }).ToList();
+        var window = new Box("window", false, 0, new(), 0, 0, w, h);
+        var faults = new List<string>();
+        foreach (var b in list)
+            if (!b.Within(window)) faults.Add($"{b} leaves the {w}x{h} window");
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var (p, q) = (list[i], list[j]);
+                if (!p.Meets(q) || p.Ancestors.Contains(q.Id) || q.Ancestors.Contains(p.Id)) continue;
+                if (!(p.Button && q.Button) && (p.Within(q) || q.Within(p))) continue;
+                faults.Add($"{p} and {q} overlap");
+            }
+        Assert.True(faults.Count == 0, $"{scenario}: " + string.Join("; ", faults));
+        // The main menu has its buttons up (the loading scene, where the minimised run ends, has none).
+        if (inGame) Assert.True(list.Count(b => b.Button) >= 3, $"{scenario}: only {list.Count(b => b.Button)} buttons on the menu at the end");
+        return list.Count;
     }
 
     private static string Tail(Task<string> err) => err.IsCompleted ? err.Result[Math.Max(0, err.Result.Length - 600)..] : "";

@@ -73,13 +73,14 @@ internal sealed class WindowKit : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
         SceneRenderer.DrawSky(Width, Height);
-        var (offset, turn) = _shake.Sample(1f / 60f);
         if (PCamera.main is { } cam)
         {
+            var turn = _shake.Sample(1f / 60f, cam.FieldOfView);
             var rot = cam.Transform.Rotation;
-            _scene.Draw(cam, cam.Transform.Position + Vector3.Transform(offset, rot), rot * turn, Width, Height);
+            _scene.Draw(cam, cam.Transform.Position, rot * turn, Width, Height);
             _labels.Draw(cam, Height);
         }
+        else _shake.Advance(1f / 60f);
         if (!SkipUi) _ui.Draw(Width, Height);
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();

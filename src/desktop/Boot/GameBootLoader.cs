@@ -27,6 +27,8 @@ public static class GameBootLoader
         else
         {
             GameBoot.Install(engine, options);
+            if (!ModeCatalog.IsBuilt(GameBoot.Mode))
+                Console.Error.WriteLine($"vantor: the {ModeCatalog.Get(GameBoot.Mode).MenuName.ToLowerInvariant()} mode ({GameBoot.Mode}) is not built yet; a placeholder level plays instead");
             what = "game";
         }
         if (!engine.Scenes.LoadPending) engine.Scenes.LoadScene(0);

@@ -63,6 +63,7 @@ public static class StateDump
             ["currentCoin"] = null,
             ["bonus"] = null,
             ["texts"] = Texts(),
+            ["blocks"] = Blocks(),
             ["objects"] = Objects(engine),
             ["haptics"] = Haptics.History.Select(h => h.ToString()).ToList(),
             ["levels"] = null,
@@ -105,6 +106,51 @@ public static class StateDump
                 if (wt.Content.Length == 0 || !wt.IsActiveAndEnabled || wt.Color.A <= 0.01f) continue;
                 if (WorldTextRenderer.ScreenRectOf(wt, cam, InputState.screenSize.Y) is { } r) list.Add(TextEntry("world", wt.Name, wt.Content, r));
             }
+        return list;
+    }
+
+    /// <summary>Cards the screens name as panels; buttons are found by their faces.</summary>
+    private static readonly HashSet<string> PanelNames = new(StringComparer.Ordinal) { "Panel", "WinPanel", "LosePanel", "Pill" };
+
+    /// <summary>
+    /// The buttons and panels of the top screen (what is drawn after the last full-screen dimmer that
+    /// takes taps), each with the ids of its ancestors, so a reader can tell a button on a panel from
+    /// two screens' parts that run into each other.
+    /// </summary>
+    private static List<object?> Blocks()
+    {
+        var items = new List<UIDrawItem>();
+        UIWalker.CollectDrawList(items);
+        var screen = InputState.screenSize;
+        int first = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var b = items[i].Bounds;
+            if (items[i].Image is { RaycastTarget: true } && items[i].Alpha > 0.05f && b.X <= 1 && b.Y <= 1 && b.XMax >= screen.X - 1 && b.YMax >= screen.Y - 1) first = i;
+        }
+        var list = new List<object?>();
+        for (int i = first; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Image is not { } img || it.Clipped || it.Alpha < 0.05f || it.Color.A < 0.05f) continue;
+            bool button = (it.Flags & UIDrawFlags.ButtonFace) != 0;
+            if (!button && !PanelNames.Contains(img.Name)) continue;
+            var owner = img.GameObject;
+            if (button)
+                for (var t = img.Transform; t is not null; t = t.Parent)
+                    if (t.GameObject.GetComponent<Button>() is not null) { owner = t.GameObject; break; }
+            var ancestors = new List<int>();
+            for (var t = owner.Transform.Parent; t is not null; t = t.Parent) ancestors.Add(t.GameObject.InstanceId);
+            var r = it.Bounds;
+            list.Add(new Dictionary<string, object?>
+            {
+                ["name"] = owner.Name,
+                ["kind"] = button ? "button" : "panel",
+                ["id"] = owner.InstanceId,
+                ["ancestors"] = ancestors,
+                ["rect"] = new Dictionary<string, object?> { ["x"] = Round(r.X), ["y"] = Round(r.Y), ["w"] = Round(r.Width), ["h"] = Round(r.Height) },
+            });
+        }
         return list;
     }
 

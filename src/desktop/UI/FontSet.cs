@@ -7,7 +7,7 @@ namespace Vantor.Desktop.UI;
 /// with mipmaps for clean small sizes. Covers ASCII and Latin-1. A missing font file stops
 /// the program with a clear message instead of silently drawing the built-in pixel font.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable, IGlyphMetrics
 {
     public const int BaseSize = 96;
 

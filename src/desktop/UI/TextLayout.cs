@@ -31,7 +31,7 @@ internal sealed class TextLayout
         version == Version && ReferenceEquals(content, Content) && box == BoxSize && scale == Scale && bold == Bold;
 
     /// <summary>Lays out <paramref name="text"/> at <paramref name="sizePx"/>, shrinking between the auto-size limits to fit the box.</summary>
-    public void Build(FontSet fonts, string text, bool bold, float sizePx, Vector2 box, bool wrap, TextAnchor align,
+    public void Build(IGlyphMetrics fonts, string text, bool bold, float sizePx, Vector2 box, bool wrap, TextAnchor align,
         float lineSpacing, bool autoSize, float minPx, float maxPx)
     {
         Bold = bold;
@@ -52,7 +52,7 @@ internal sealed class TextLayout
         Place(fonts, text, bold, sizePx, box, wrap, align, lineSpacing);
     }
 
-    private void Measure(FontSet fonts, string text, bool bold, float sizePx, float maxWidth, bool wrap, float lineSpacing, out float width, out float height)
+    private void Measure(IGlyphMetrics fonts, string text, bool bold, float sizePx, float maxWidth, bool wrap, float lineSpacing, out float width, out float height)
     {
         BreakLines(fonts, text, bold, sizePx / FontSet.BaseSize, wrap ? maxWidth : float.PositiveInfinity);
         width = 0;
@@ -62,7 +62,7 @@ internal sealed class TextLayout
 
     private static float LineHeight(float sizePx, float spacing) => sizePx * 1.12f * spacing;
 
-    private void Place(FontSet fonts, string text, bool bold, float sizePx, Vector2 box, bool wrap, TextAnchor align, float lineSpacing)
+    private void Place(IGlyphMetrics fonts, string text, bool bold, float sizePx, Vector2 box, bool wrap, TextAnchor align, float lineSpacing)
     {
         float scale = sizePx / FontSet.BaseSize;
         BreakLines(fonts, text, bold, scale, wrap ? box.X : float.PositiveInfinity);
@@ -97,7 +97,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Splits into lines at line breaks, and at spaces where a line would pass <paramref name="maxWidth"/>.</summary>
-    private void BreakLines(FontSet fonts, string text, bool bold, float scale, float maxWidth)
+    private void BreakLines(IGlyphMetrics fonts, string text, bool bold, float scale, float maxWidth)
     {
         _lines.Clear();
         int lineStart = 0, lastSpace = -1;

@@ -105,13 +105,14 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
                 SceneRenderer.DrawSky(sw, sh);
-                var (offset, turn) = shake.Sample(dt);
                 if (PCamera.main is { } cam)
                 {
+                    var turn = shake.Sample(dt, cam.FieldOfView);
                     var rot = cam.Transform.Rotation;
-                    scene.Draw(cam, cam.Transform.Position + Vector3.Transform(offset, rot), rot * turn, sw, sh);
+                    scene.Draw(cam, cam.Transform.Position, rot * turn, sw, sh);
                     labels.Draw(cam, sh);
                 }
+                else shake.Advance(dt);
                 ui.Draw(sw, sh);
                 if (lastFrame && o.Screenshot is { } shot) Capture(shot);
                 clock.EndWork(out _);

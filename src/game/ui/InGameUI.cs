@@ -125,7 +125,10 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
         if (coin is not null) go.Transform.DOMove(coin.Position, 0.8f);
     }
 
-    /// <summary>The level-end burst: eight coins appear around the HUD and fly to the counter. They stay until the scene unloads.</summary>
+    /// <summary>
+    /// The level-end burst: eight coins appear around the HUD and fly to the counter. Each goes out of
+    /// sight as it lands, with a bump of the counter (the copies are kept until the scene unloads).
+    /// </summary>
     public void ShowCoinsAnimation(Vector3 pos, bool bTranslate)
     {
         if (coin2 is null) return;
@@ -137,8 +140,27 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
             copy.SetActive(true);
             float r1 = Rand.Range(-300f, 300f), r2 = Rand.Range(-300f, 300f);
             copy.Transform.Position = Transform.Position + Transform.Right * (r1 * s) + Transform.Up * (r2 * s);
-            if (coin is not null) copy.Transform.DOMove(coin.Position, 0.8f).SetDelay(i * 0.03f);
+            if (coin is not null) copy.Transform.DOMove(coin.Position, 0.8f).SetDelay(i * 0.03f).OnComplete(() => Land(copy));
         }
+    }
+
+    /// <summary>A flying coin reached the counter: it disappears into it and the counter bumps.</summary>
+    private void Land(GameObject flyer)
+    {
+        if (flyer.IsDestroyed) return;
+        flyer.SetActive(false);
+        if (coin is null || coin.IsDestroyed) return;
+        coin.DOKill(complete: true);
+        coin.DOPunchScale(new Vector3(0.22f, 0.22f, 0), 0.18f, 1, 1f);
+    }
+
+    /// <summary>Combo broken: the multiplier beside the count-down bar goes with the bar.</summary>
+    public void EndCountDown()
+    {
+        if (countDownRoutine is not null) StopCoroutine(countDownRoutine);
+        countDownRoutine = null;
+        SliderCountDown?.GameObject.SetActive(false);
+        if (_comboText is not null) _comboText.Content = "";
     }
 
     /// <summary>The combo timer: the bar runs from full to empty over <paramref name="dura"/> seconds; a new call restarts it.</summary>

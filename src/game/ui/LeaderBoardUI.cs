@@ -30,6 +30,8 @@ public sealed class LeaderBoardUI : Behaviour
     private bool _built;
     private int _firstRank, _selfRank;
     private bool _climbing;
+    private readonly List<CanvasGroup> _groups = new();
+    private bool _snap;
 
     protected override void OnEnable()
     {
@@ -43,6 +45,7 @@ public sealed class LeaderBoardUI : Behaviour
             {
                 var row = GameObject.Instantiate(itemTemplate, holder);
                 row.GameObject.SetActive(true);
+                _groups.Add(row.GetComponent<CanvasGroup>() ?? row.GameObject.AddComponent<CanvasGroup>());
                 row.SetValue(RankText(r0 + i), RandomNames.GetName(), true);
             }
         }
@@ -51,16 +54,16 @@ public sealed class LeaderBoardUI : Behaviour
     }
 
     /// <summary>
-    /// The player's row slides to where its rank falls in the list (between the rival above it and the one
-    /// it just passed), kept inside the view, so the number it shows matches the rows around it.
+    /// The player's row slides onto the rival row that has its rank, kept inside the view, and that
+    /// rival fades out from under it: the list reads one rank a row, the player's in its place, and no
+    /// row is half hidden behind the player's.
     /// </summary>
     protected override void LateUpdate()
     {
         if (!_climbing || itemSelf is null || holder is null || holder.ChildCount < 2) return;
         int k = _selfRank - _firstRank;
-        float a = RowY(Math.Clamp(k - 1, 0, holder.ChildCount - 1));
-        float b = k < holder.ChildCount ? RowY(k) : a - (RowY(0) - RowY(1));
-        float target = (a + b) * 0.5f;
+        float pitch = RowY(0) - RowY(1);
+        float target = k < holder.ChildCount ? RowY(k) : RowY(holder.ChildCount - 1) - pitch * (k - holder.ChildCount + 1);
         if (scrollRect?.Viewport is { } view)
         {
             var r = view.GetScreenRect();
@@ -68,8 +71,22 @@ public sealed class LeaderBoardUI : Behaviour
             target = Math.Clamp(target, r.YMin + half, MathF.Max(r.YMin + half, r.YMax - half));
         }
         var p = itemSelf.Transform.Position;
-        float t = 1f - MathF.Exp(-14f * Time.unscaledDeltaTime);
+        float t = _snap ? 1f : 1f - MathF.Exp(-14f * Time.unscaledDeltaTime);
+        _snap = false;
         itemSelf.Transform.Position = p with { Y = p.Y + (target - p.Y) * t };
+        FadeRowsUnder(itemSelf.Transform.Position.Y, pitch);
+    }
+
+    /// <summary>Each rival fades by how much of it the player's row covers: gone where the player stands, whole elsewhere.</summary>
+    private void FadeRowsUnder(float selfY, float pitch)
+    {
+        if (pitch <= 0) return;
+        for (int i = 0; i < _groups.Count && i < holder!.ChildCount; i++)
+        {
+            float covered = Math.Clamp(1f - MathF.Abs(RowY(i) - selfY) / pitch, 0f, 1f);
+            float alpha = Math.Clamp(1f - 1.5f * covered, 0f, 1f);
+            if (_groups[i].Alpha != alpha) _groups[i].Alpha = alpha;
+        }
     }
 
     private float RowY(int i) => holder!.GetChild(i).Position.Y;
@@ -82,6 +99,7 @@ public sealed class LeaderBoardUI : Behaviour
         itemSelf?.SetValue(RankText(r), "You", false);
         _selfRank = r;
         _climbing = true;
+        _snap = true;
         step = 1f / c;
         var wait = new WaitForSeconds(dura);
         for (int i = 0; i < c; i++)

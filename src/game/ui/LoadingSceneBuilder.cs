@@ -41,7 +41,7 @@ public static class LoadingSceneBuilder
         name.OutlineColor = UIStyle.Ink;
         name.OutlineWidth = 0.12f;
 
-        var canvas = UIBuilder.Canvas("LoadingCanvas", 10);
+        var canvas = UIBuilder.Canvas("LoadingCanvas", 10, fitInside: true);
         var root = UIBuilder.Rect(canvas, "LoadingUI", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var loading = root.GameObject.AddComponent<LoadingUI>();
 

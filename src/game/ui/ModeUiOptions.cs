@@ -30,6 +30,15 @@ public sealed record ModeUiOptions
     /// <summary>The tutorial hand's motion ("tap", "up", "down", "left", "right"), or null for no hand.</summary>
     public string? HandMotion { get; init; } = "tap";
 
+    /// <summary>
+    /// The caption of the card for a level that ended in FAILURE. A mode with no win (the pancake
+    /// stacker's stack always comes down) names the result instead of a failure.
+    /// </summary>
+    public string LoseCaption { get; init; } = "LEVEL FAILED";
+
+    /// <summary>The lose card in the warm look of a result (gold stars, a peach card) rather than the cool one of a lost level.</summary>
+    public bool LoseAsResult { get; init; }
+
     /// <summary>The leaderboard climb after a won level.</summary>
     public bool Leaderboard { get; init; } = true;
 

@@ -30,6 +30,8 @@ public sealed class OfflineUI : Singleton<OfflineUI>
         GameManager.Coins = GameManager.Coins + e * times;
         GameManager.OfflineTime = 0;
         UiFeedback.Coins();
+        // The coins fly from the middle of the screen, where the panel was, into the counter.
+        if (InGameUI.TryGet(out var hud)) hud.ShowCoinsAnimation(default, false);
         GameObject.SetActive(false);
     }
 }

@@ -34,8 +34,9 @@ public sealed class SharedScreenSet
 /// </summary>
 public static class SharedScreensBuilder
 {
-    // Draw order, back to front: menu, level-end, popups, then the HUD with its coin counter on top.
-    public const int MenuOrder = 10, LevelEndOrder = 20, PopupOrder = 30, HudOrder = 40;
+    // Draw order, back to front: menu, the HUD's play part (score, progress, combo), level-end, popups,
+    // then the rest of the HUD with its coin counter on top (coins fly to it over every panel).
+    public const int MenuOrder = 10, HudPlayOrder = 15, LevelEndOrder = 20, PopupOrder = 30, HudOrder = 40;
 
     public static SharedScreenSet Build(Scene scene, ModeUiOptions? options = null, PoolPlan? pools = null)
     {
@@ -45,20 +46,21 @@ public static class SharedScreensBuilder
         GameManager? tap = options.TapToStart ? new GameObject("GameManager").AddComponent<GameManager>() : null;
         var pool = BuildPool(pools ?? new PoolPlan());
 
-        var popups = UIBuilder.Canvas("PopupCanvas", PopupOrder);
+        var popups = UIBuilder.Canvas("PopupCanvas", PopupOrder, fitInside: true);
         var settings = PopupBuilder.BuildSettings(popups);
 
-        var menu = UIBuilder.Canvas("MenuCanvas", MenuOrder);
+        var menu = UIBuilder.Canvas("MenuCanvas", MenuOrder, fitInside: true);
         var upgrade = options.UpgradePanel ? MenuBuilder.BuildUpgrades(menu) : null;
         var tutorial = MenuBuilder.BuildTutorial(menu, options, settings);
         var offline = PopupBuilder.BuildOffline(popups);
 
-        var levelEndCanvas = UIBuilder.Canvas("LevelEndCanvas", LevelEndOrder);
+        var levelEndCanvas = UIBuilder.Canvas("LevelEndCanvas", LevelEndOrder, fitInside: true);
         var levelEnd = LevelEndBuilder.Build(levelEndCanvas, options);
         var roulette = options.Roulette ? RouletteBuilder.Build(levelEndCanvas) : null;
 
-        var hudCanvas = UIBuilder.Canvas("HudCanvas", HudOrder);
-        var hud = HudBuilder.Build(hudCanvas, options);
+        var hudCanvas = UIBuilder.Canvas("HudCanvas", HudOrder, fitInside: true);
+        var hudPlayCanvas = UIBuilder.Canvas("HudPlayCanvas", HudPlayOrder, fitInside: true);
+        var hud = HudBuilder.Build(hudCanvas, hudPlayCanvas, options);
         var covers = new List<GameObject> { levelEnd.GameObject, offline.GameObject, settings.panel! };
         if (roulette is not null) covers.Add(roulette.GameObject);
         hud.GetComponent<HudLayering>()!.covers = covers.ToArray();

@@ -36,6 +36,13 @@ public sealed class Canvas : Component
         set => _match = MathUtil.Clamp01(value);
     }
 
+    /// <summary>
+    /// Scale so the whole reference rect fits inside the screen (the smaller of the two ratios) instead
+    /// of the log-average: a layout made for the reference then never leaves the screen or runs into
+    /// itself, and the spare width or height goes to the edges.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>Higher draws on top and gets ray casts first.</summary>
     public int SortOrder { get; set; }
 
@@ -45,6 +52,7 @@ public sealed class Canvas : Component
         get
         {
             var screen = InputState.screenSize;
+            if (FitInside) return MathF.Min(screen.X / _referenceResolution.X, screen.Y / _referenceResolution.Y);
             float logW = MathF.Log2(screen.X / _referenceResolution.X);
             float logH = MathF.Log2(screen.Y / _referenceResolution.Y);
             return MathF.Pow(2f, logW + (logH - logW) * _match);

@@ -19,12 +19,13 @@ namespace Vantor.Platform.UI;
 public static class UIBuilder
 {
     /// <summary>A screen canvas on the portrait reference resolution.</summary>
-    public static Canvas Canvas(string name, int sortOrder = 0)
+    public static Canvas Canvas(string name, int sortOrder = 0, bool fitInside = false)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.FitInside = fitInside;
         rt.OwnCanvas = canvas;
         canvas.SyncTransform();
         return canvas;

@@ -119,6 +119,35 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_level_end_burst_lands_in_the_counter_instead_of_piling_up_beside_it()
+    {
+        using var game = Frame();
+        var hud = InGameUI.Instance;
+        hud.ShowCoinsAnimation(Vector3.Zero, false);
+        var burst = game.Scene.Objects.Where(o => o.Name.StartsWith("BurstCoin") && o.ActiveSelf && o != hud.coin2!.GameObject).ToList();
+        Assert.Equal(8, burst.Count);
+        game.StepSeconds(0.5f);
+        Assert.All(burst, c => Assert.True(c.ActiveSelf, "still flying"));
+        game.StepSeconds(0.75f);
+        Assert.All(burst, c => Assert.False(c.ActiveSelf, "landed and gone"));
+        Assert.All(burst, c => Assert.False(c.IsDestroyed)); // kept until the scene unloads
+        Assert.Equal(Vector3.One, hud.coin!.LocalScale); // the counter's bump is over
+    }
+
+    [Fact]
+    public void A_broken_combo_takes_its_label_and_bar_off_while_a_held_one_keeps_its_label()
+    {
+        using var game = Frame();
+        var hud = InGameUI.Instance;
+        hud.ShowCountDown(2f, 3);
+        game.StepSeconds(2.2f);
+        Assert.Equal("x3", hud._comboText!.Content); // the streak still stands after its bar ran out
+        hud.EndCountDown();
+        Assert.Equal("", hud._comboText.Content);
+        Assert.False(hud.SliderCountDown!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Setters_kept_for_the_scene()
     {
         using var game = Frame();

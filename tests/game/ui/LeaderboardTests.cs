@@ -36,10 +36,22 @@ public sealed class LeaderboardTests
         Assert.Equal(0f, board.scrollRect!.VerticalNormalizedPosition, 2);
 
         var seen = new List<string> { self.textRank.Content };
+        var selfRect = self.GetComponent<Vantor.Platform.UI.RectTransform>()!;
         for (int i = 0; i < 34 * 8 + 30; i++)
         {
             game.Step();
             if (seen[^1] != self.textRank.Content) seen.Add(self.textRank.Content);
+            // No rival that shows under the player's row is hidden by it; the one with the player's rank fades out of its place.
+            if (i % 8 != 7) continue;
+            var mine = selfRect.GetScreenRect();
+            foreach (var row in rows)
+            {
+                float alpha = row.GetComponent<Vantor.Platform.UI.CanvasGroup>()!.Alpha;
+                var r = row.GetComponent<Vantor.Platform.UI.RectTransform>()!.GetScreenRect();
+                float covered = Math.Max(0f, Math.Min(r.YMax, mine.YMax) - Math.Max(r.Y, mine.Y)) / r.Height;
+                if (covered > 0.3f) Assert.True(alpha < 0.6f, $"rival {row.textRank!.Content} is {covered:P0} hidden under You {self.textRank.Content} and still drawn (alpha {alpha:0.00})");
+                if (row.textRank!.Content == self.textRank.Content && i > 16) Assert.True(covered > 0.5f && alpha < 0.3f, $"the rival with the player's rank {row.textRank.Content} fades out of the player's place");
+            }
         }
         // R+35 twice (at once and after the first step), then one less per step, down to R+2.
         Assert.Equal(Enumerable.Range(0, 33).Select(k => "#" + (20031 - k)).Prepend("#20032"), seen);

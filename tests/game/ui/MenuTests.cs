@@ -52,26 +52,35 @@ public sealed class MenuTests
     }
 
     [SkippableFact]
-    public void Modes_not_built_yet_are_locked_and_answer_nothing()
+    public void A_mode_not_built_yet_is_locked_and_answers_a_tap_with_soon_and_a_shake_only()
     {
         using var game = new GameTestHost("slime", gameScene: SceneFor("slime"));
         game.WaitForMainMenu();
         var row = game.FindComponent<ModeSelectUI>()!;
         for (int t = 0; t < ModeCatalog.Ids.Count; t++)
-        {
-            bool built = ModeCatalog.IsBuilt(ModeCatalog.Ids[t]);
-            Assert.Equal(!built, row.locks[t].ActiveSelf);
-            Assert.Equal(built, row.tiles[t].Interactable);
-        }
+            Assert.Equal(!ModeCatalog.IsBuilt(ModeCatalog.Ids[t]), row.locks[t].ActiveSelf);
         var locked = ModeCatalog.All.FirstOrDefault(m => !ModeCatalog.IsBuilt(m.Id));
         Skip.If(locked is null, "every mode of the catalog is built: no locked tile to tap");
+        string id = locked!.Id;
+        int i = ModeCatalog.Ids.ToList().IndexOf(id);
+        Assert.False(game.IsActive("Soon_" + id));
+        var tile = row.tiles[i].Transform;
+        var rest = tile.LocalPosition;
 
         int loads = game.Engine.Scenes.LoadCount;
-        game.TapButton("Mode_" + locked!.Id);
-        game.Step(2);
+        game.Input.Press(game.ScreenCenterOf("Mode_" + id));
+        game.Step();
+        game.Input.Release();
+        game.Step(4);
+        Assert.True(game.IsActive("Soon_" + id), "a tap on a locked tile says soon");
+        Assert.NotEqual(rest, tile.LocalPosition); // shaking
         Assert.Equal("slime", GameBoot.Mode);
         Assert.Equal(loads, game.Engine.Scenes.LoadCount);
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase); // the tile is UI: the touch did not start the level
+
+        game.StepSeconds(1.5f);
+        Assert.False(game.IsActive("Soon_" + id));
+        Assert.Equal(rest, tile.LocalPosition); // the shake ends where the tile stands
     }
 
     [Fact]

@@ -109,8 +109,12 @@ public sealed class PanelTests
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
 
         game.Clock.Advance(TimeSpan.FromSeconds(36));
+        int pulses = Vantor.Platform.Feedback.Haptics.TotalPulses;
         game.TapButton("ClaimX3Button");
         Assert.Equal(603, GameManager.Coins); // 201 coins owed by now, times 3
+        // The claim answers: coins fly into the counter, with a pulse (and the coin sound).
+        Assert.Equal(8, game.Scene.Objects.Count(o => o.Name.StartsWith("BurstCoin") && o.ActiveSelf && o != InGameUI.Instance.coin2!.GameObject));
+        Assert.True(Vantor.Platform.Feedback.Haptics.TotalPulses > pulses);
         Assert.False(offline.GameObject.ActiveSelf);
         Assert.Equal(Noon.AddSeconds(36).ToUniversalTime().ToFileTimeUtc(), GameManager.OfflineTime);
 

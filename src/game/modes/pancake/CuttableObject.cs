@@ -46,9 +46,16 @@ public sealed class CuttableObject : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Name != "Knife" || isCutting) return;
+        if (collision.GameObject.Name != "Knife") return;
+        CutOnce(collision.GetContact(0).Point);
+    }
+
+    /// <summary>The knife's cut, at most once in the item's life.</summary>
+    public void CutOnce(Vector3 pos)
+    {
+        if (isCutting) return;
         isCutting = true;
-        Cut(collision.GetContact(0).Point);
+        Cut(pos);
     }
 
     /// <summary>Cuts the object in two through the world point <paramref name="pos"/> and sends the halves apart.</summary>

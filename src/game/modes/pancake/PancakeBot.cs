@@ -46,8 +46,9 @@ internal sealed class PancakeBot : IModeBot
         // What the item will do in the frame this tap lands in: it slides once more, then drops.
         float x = item.Transform.Position.X;
         float step = Time.deltaTime * m.initSpeed;
-        float next = Slide(x, m.dir, step, out int dirAfter);
-        float after = Slide(next, dirAfter, step, out _);
+        float reach = m.SlideReach;
+        float next = Slide(x, m.dir, step, reach, out int dirAfter);
+        float after = Slide(next, dirAfter, step, reach, out _);
 
         bool spoil = _style == AutoplayStyle.Lose || m.itemCount > SpoilAfter;
         if (spoil)
@@ -55,7 +56,8 @@ internal sealed class PancakeBot : IModeBot
             // At the end of the swing the item overhangs the stack by nearly its whole width. One such
             // drop at a time: the next waits until that one has had time to fall clear.
             if (_spoiled > 0) { _spoiled--; return; }
-            if (MathF.Abs(next) >= 0.97f) { Tap(ctx); _spoiled = SpoilWait; }
+            // The level's first item only slides over the plate and cannot miss it: it is dropped anywhere.
+            if (MathF.Abs(next) >= 0.97f * reach) { Tap(ctx); _spoiled = m.itemCount <= 1 ? 0 : SpoilWait; }
             return;
         }
 
@@ -88,10 +90,10 @@ internal sealed class PancakeBot : IModeBot
     /// <summary>About the distance between the centres of two stacked items.</summary>
     private const float ItemGap = 0.18f;
 
-    private static float Slide(float x, int dir, float step, out int dirAfter)
+    private static float Slide(float x, int dir, float step, float reach, out int dirAfter)
     {
         float moved = x + step * dir;
-        dirAfter = moved >= 1f ? -1 : moved <= -1f ? 1 : dir;
+        dirAfter = moved >= reach ? -1 : moved <= -reach ? 1 : dir;
         return moved;
     }
 

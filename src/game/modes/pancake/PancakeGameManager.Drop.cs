@@ -79,6 +79,8 @@ public sealed partial class PancakeGameManager
         }
         else
         {
+            // A streak that breaks takes its "x N" and its bar off the HUD.
+            if (combo > 1 && InGameUI.TryGet(out var hud)) hud.EndCountDown();
             combo = 1;
             Haptics.Pulse(HapticKind.Selection);
             AudioOutput.PlayOneShot(AudioClip.Hit, 0.7f, 0.8f);

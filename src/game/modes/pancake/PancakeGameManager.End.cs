@@ -36,7 +36,9 @@ public sealed partial class PancakeGameManager
         _tilt = null;
         if (LevelHolder is not null) LevelHolder.Rotation = Quaternion.Identity;
         StartCoroutine(GameEndCO2());
-        if (knife is not null && pancakes.Count > 0) knife.DOMoveY(pancakes[0].Transform.Position.Y, 2f);
+        // Down to the bottom item, but no further than the plate's top: an item that fell past the
+        // plate does not pull the blade through the plate and the stand.
+        if (knife is not null && pancakes.Count > 0) knife.DOMoveY(MathF.Max(pancakes[0].Transform.Position.Y, plateTopY), 2f);
         yield return TwoSeconds;
 
         confettiPs?.Play();
@@ -56,7 +58,22 @@ public sealed partial class PancakeGameManager
         for (int i = count - 1; i >= 0; i--)
         {
             yield return wait;
-            if (BodyOf(pancakes[i]) is { } body) body.IsKinematic = false;
+            var item = pancakes[i];
+            if (BodyOf(item) is { } body) body.IsKinematic = false;
+            CutIfPassed(item);
         }
+    }
+
+    /// <summary>
+    /// On a tall stack the blade runs ahead of the items given back to physics: an item released after
+    /// the blade's edge went below its middle was already inside the blade while it was still frozen, so
+    /// no new touch would cut it. It is cut where the blade stands, as the touch would have.
+    /// </summary>
+    private void CutIfPassed(Platform.Scenes.GameObject item)
+    {
+        if (knife is null || !knife.GameObject.ActiveSelf || item.IsDestroyed) return;
+        var p = item.Transform.Position;
+        if (knife.Position.Y > p.Y) return;
+        if (item.GetComponent<CuttableObject>() is { } cut) cut.CutOnce(new Vector3(knife.Position.X, p.Y, p.Z));
     }
 }

@@ -56,6 +56,15 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     public int moveCount = 5;
     public Transform? deadZone;
     public ParticleSystem? psPerfect;
+    /// <summary>
+    /// Half the slide of the level's first item: its centre stays this far inside the plate's rim
+    /// (radius 0.82), so even a tap at the end of the slide lands it on the plate.
+    /// </summary>
+    public float firstSlideReach = 0.45f;
+
+    /// <summary>World y of the plate's top: the knife's cut ends there, never in the plate or the stand.</summary>
+    public float plateTopY;
+
     /// <summary>The knife of the end, switched off during play.</summary>
     public Transform? knife;
     /// <summary>Parent of every dropped item; shaken at landings and tilted during play.</summary>
@@ -132,8 +141,15 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
         var item = GameObject.Instantiate(template, Transform);
         pancakePart = item;
         item.SetActive(true);
-        item.Transform.Position = new Vector3(0, height + 0.1f, 0) + new Vector3(itemCount % 2 == 1 ? 1f : -1f, 0, 0);
+        float reach = SlideReach;
+        item.Transform.Position = new Vector3(0, height + 0.1f, 0) + new Vector3(itemCount % 2 == 1 ? reach : -reach, 0, 0);
     }
+
+    /// <summary>
+    /// How far the sliding item goes each way: ±1, except for the first item of a level, which slides
+    /// only over the plate (<see cref="firstSlideReach"/>), so no tap can drop it past the plate's rim.
+    /// </summary>
+    public float SlideReach => itemCount <= 1 ? MathF.Min(1f, firstSlideReach) : 1f;
 
     /// <summary>Slides the moving item for one frame, turning at x = ±1.</summary>
     public void MovePancake()
@@ -141,9 +157,9 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
         if (pancakePart is null) return;
         var t = pancakePart.Transform;
         t.Position += t.Right * (Time.deltaTime * initSpeed * dir);
-        float x = t.Position.X;
-        if (x >= 1f) dir = -1;
-        else if (x <= -1f) dir = 1;
+        float x = t.Position.X, reach = SlideReach;
+        if (x >= reach) dir = -1;
+        else if (x <= -reach) dir = 1;
     }
 
     protected override void UpdateGame()

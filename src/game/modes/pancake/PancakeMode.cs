@@ -12,7 +12,12 @@ public sealed class PancakeMode : ModeDescriptor
     public override string Id => ModeId;
     public override string MenuName => "PANCAKE";
 
-    public override ModeUiOptions Ui { get; } = new() { CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap" };
+    public override ModeUiOptions Ui { get; } = new()
+    {
+        CountDownBar = true, Hint = "Tap to drop", HandMotion = "tap",
+        // Every stack comes down in the end: the card names the stack, in the warm look of a result.
+        LoseCaption = "YOUR STACK", LoseAsResult = true,
+    };
 
     public override void Lighting() => PancakeScene.LightValues();
 

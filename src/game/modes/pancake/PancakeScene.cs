@@ -48,6 +48,10 @@ public static class PancakeScene
         m.lookTarget = lookTarget;
         m.LevelHolder = holder;
         m.knife = knife;
+        // The kitchen's plate has its top at y = 0; the knife's cut ends there.
+        m.plateTopY = 0f;
+        // The first item's centre stays within 0.45 of the middle, well inside the plate's 0.82 rim.
+        m.firstSlideReach = 0.45f;
         m.deadZone = LossVolume(lookTarget);
         m.psPerfect = PancakeEffects.PerfectBurst();
         // Thrown up in front of the end camera (its child, so it is always in view), leaning away a little.

@@ -19,8 +19,11 @@ public sealed class ArenaCamera : Behaviour
     public float wallMargin = 0.8f;
     /// <summary>World y at the bottom edge of the screen in play.</summary>
     public float playBottomY = -1.6f;
-    /// <summary>World y at the bottom edge in the main menu.</summary>
-    public float menuBottomY = -5.2f;
+    /// <summary>
+    /// World y at the bottom edge in the main menu: low enough that the shooter's feet stand at about
+    /// 40 % of the screen's height, above the upgrade cards, PLAY and the hint at every window shape.
+    /// </summary>
+    public float menuBottomY = -7.6f;
     /// <summary>The least world height shown (floor ledge to above the boss's highest point plus the HUD).</summary>
     public float minHeight = 18.5f;
     /// <summary>Seconds the glide from the menu view to the play view takes, roughly.</summary>

@@ -32,6 +32,10 @@ internal static class ShooterBuilder
         trigger.Height = 1.9f;
         trigger.Center = new Vector3(0, 0.95f, 0);
         var slide = root.AddComponent<SlideMove>();
+        // A hundredth of a unit per reference pixel: on a phone-shaped screen the shooter keeps up with
+        // the finger about one to one (the arena's 10.6 units span the 1080 pixels), where the tenth it
+        // has before the scene sets it would carry it to a wall in a flick of 40 pixels.
+        slide.scale = 0.01f;
         var player = root.AddComponent<Player>();
         player.slideMove = slide;
 

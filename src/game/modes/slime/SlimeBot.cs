@@ -179,7 +179,7 @@ internal sealed class SlimeBot : IModeBot
             return;
         }
         x = Math.Clamp(x, -range, range);
-        float goal = _anchor.X + (x - _anchorX) / slide.scale;
+        float goal = _anchor.X + (x - _anchorX) / slide.UnitsPerScreenPixel;
         var now = ctx.FingerPosition;
         float dx = Math.Clamp(goal - now.X, -FingerSpeed * Time.unscaledDeltaTime, FingerSpeed * Time.unscaledDeltaTime);
         ctx.Move(new Vector2(now.X + dx, now.Y));

@@ -4,6 +4,7 @@ using Vantor.Platform.Geometry;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
+using Vantor.Platform.Timing;
 
 namespace Vantor.Modes.Slime;
 
@@ -42,11 +43,13 @@ internal static class SlimeProps
         go.Layer = SlimeLayers.Item;
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
-        // It floats across the arena instead of falling, so it stays in the line of fire for its five seconds.
+        // It floats instead of falling, and sinks slowly to the shooter's chest height: in the line of
+        // fire on the way down, then low enough that the shooter can run into it and pick it up.
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
         go.AddComponent<SphereCollider>().Radius = 0.55f;
         go.AddComponent<UpgradeItem>();
+        go.AddComponent<SinkToShooter>();
 
         var bubble = new Material(Color.Hex("#38B6F0").WithAlpha(0.6f), "IceBubble") { Transparent = true, Gloss = 0.95f, Rim = 0.9f };
         var shell = RenderBuilder.Shape("Bubble", Primitives.Sphere(20), bubble, go.Transform, Vector3.Zero, new Vector3(1.15f));
@@ -64,6 +67,31 @@ internal static class SlimeProps
         }
         go.AddComponent<Spinner>().target = flake.Transform;
         return go;
+    }
+}
+
+/// <summary>
+/// Lowers a floating body at a steady pace until its middle is at <see cref="restY"/>, then holds it
+/// there; its sideways drift is left alone. Does nothing while the body is kinematic (carried).
+/// </summary>
+public sealed class SinkToShooter : Behaviour
+{
+    /// <summary>World y it settles at: the middle of the shooter's body (which stands at y 0, 2 tall).</summary>
+    public float restY = 1f;
+    /// <summary>Units per second down: about three seconds from the spawn points at y 6.</summary>
+    public float sinkSpeed = 1.7f;
+
+    private Rigidbody? _body;
+
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (_body is null || _body.IsKinematic) return;
+        float above = Transform.Position.Y - restY;
+        float vy = above > 0.02f ? -MathF.Min(sinkSpeed, above / Time.fixedDeltaTime) : 0f;
+        var v = _body.Velocity;
+        if (v.Y != vy) _body.Velocity = new Vector3(v.X, vy, v.Z);
     }
 }
 

@@ -81,7 +81,7 @@ public static class SlimeScene
         boss.hp = 1e6f;
         manager.SlimeBoss = boss;
 
-        var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder);
+        var overlays = UIBuilder.Canvas("SlimeOverlayCanvas", SlimeOverlays.OverlayOrder, fitInside: true);
         manager.freezeUi = SlimeOverlays.FreezeOverlay(overlays);
         manager.BossUI = SlimeOverlays.BossBanner(overlays);
     }

@@ -13,7 +13,7 @@ namespace Vantor.UI.Build;
 /// </summary>
 internal static class HudBuilder
 {
-    public static InGameUI Build(Canvas canvas, ModeUiOptions options)
+    public static InGameUI Build(Canvas canvas, Canvas playCanvas, ModeUiOptions options)
     {
         var root = UIBuilder.Rect(canvas, "InGameUI", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hud = root.GameObject.AddComponent<InGameUI>();
@@ -23,8 +23,9 @@ internal static class HudBuilder
         red.GameObject.SetActive(false);
         hud.redBG = red.GameObject;
 
-        // The play part of the HUD, faded out while a full-screen panel covers it.
-        var play = UIBuilder.Rect(root, "Play", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The play part of the HUD lives on a canvas under the panels, so a panel always covers it; it
+        // also fades out while one is up.
+        var play = UIBuilder.Rect(playCanvas, "Play", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var group = play.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var layering = root.GameObject.AddComponent<HudLayering>();
@@ -36,7 +37,9 @@ internal static class HudBuilder
 
         if (options.ProgressBar) BuildProgressBar(play);
 
-        hud._scoreText = UiKit.Title(play, "Score", "", 132f, UIAnchor.Top, new Vector2(0, options.ProgressBar ? -250 : -150), new Vector2(700, 170));
+        // The score in the top row, between the corner button's place and the coin pill: above the
+        // arena, so it never sits on the boss or the banners that fly over the middle.
+        hud._scoreText = UiKit.FitNumber(UiKit.Title(play, "Score", "", 110f, UIAnchor.TopLeft, new Vector2(170, -30), new Vector2(520, 124), align: TextAnchor.MiddleLeft));
         hud._levelText = UiKit.Title(play, "Level", "", 52f, UIAnchor.Top, new Vector2(0, -60), new Vector2(500, 80));
 
         var combo = UiKit.Title(play, "Combo", "", 64f, UIAnchor.Top, new Vector2(370, -436), new Vector2(260, 90), UIStyle.Sunshine, TextAnchor.MiddleLeft);
@@ -101,8 +104,8 @@ internal static class HudBuilder
         badge.OutlineWidth = 6f;
         badge.ShadowColor = UIStyle.ShadowColor;
         badge.ShadowOffset = new Vector2(0, -6);
-        var t = UiKit.Label(badge, "Number", "1", 52f, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        return t;
+        // The square inside the circle, so a six-digit level stays off the ring.
+        return UiKit.FitNumber(UiKit.Label(badge, "Number", "1", 52f, UIAnchor.Center, Vector2.Zero, new Vector2(78, 60)));
     }
 
     private static void BuildTurnBanners(InGameUI hud, RectTransform root)
@@ -131,7 +134,7 @@ internal static class HudBuilder
             float x = i == 0 ? 40 : -40;
             var align = i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
             names[i] = UiKit.Title(root, "PlayerName" + i, "", 44f, anchor, new Vector2(x, -260), new Vector2(380, 70), align: align);
-            scores[i] = UiKit.Title(root, "PlayerScore" + i, "", 84f, anchor, new Vector2(x, -330), new Vector2(380, 110), align: align);
+            scores[i] = UiKit.FitNumber(UiKit.Title(root, "PlayerScore" + i, "", 84f, anchor, new Vector2(x, -330), new Vector2(380, 110), align: align));
         }
         hud.playerNames = names;
         hud.playerScores = scores;

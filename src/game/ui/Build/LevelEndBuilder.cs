@@ -24,17 +24,18 @@ internal static class LevelEndBuilder
         card.GameObject.AddComponent<PanelPop>();
 
         screen.winPanel = WinCard(card).GameObject;
-        screen.losePanel = LoseCard(card).GameObject;
+        screen.losePanel = (options.LoseAsResult ? ResultCard(card, options.LoseCaption) : LoseCard(card, options.LoseCaption)).GameObject;
 
         // What both cards show, laid over whichever is active.
         var info = UIBuilder.Rect(card, "Info", UIAnchor.Center, new Vector2(0, 40), CardSize);
-        screen._score = UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190));
-        screen._best = UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70));
+        screen._score = UiKit.FitNumber(UiKit.Title(info, "Score", "0", 150f, UIAnchor.Center, new Vector2(0, 100), new Vector2(800, 190)));
+        screen._best = UiKit.FitNumber(UiKit.Label(info, "Best", "Best: 0", 50f, UIAnchor.Center, new Vector2(0, -10), new Vector2(700, 70)));
         var reward = UiKit.Shape(info, "Reward", UIAnchor.Center, new Vector2(0, -160), new Vector2(520, 130), UIStyle.Ink.WithAlpha(0.88f), ImageShape.Pill);
         reward.OutlineColor = UIStyle.Gold;
         reward.OutlineWidth = 6f;
         UiKit.Icon(reward, "Coin", Icons.Coin, UIAnchor.Left, new Vector2(-30, 0), new Vector2(150, 150));
-        screen._rewardText = UiKit.Title(reward, "RewardText", "0", 80f, UIAnchor.Stretch, new Vector2(40, 0), new Vector2(-120, 0), UIStyle.Gold);
+        // Right of the coin (which covers the pill's first 120 units), clear of the round right end.
+        screen._rewardText = UiKit.FitNumber(UiKit.Title(reward, "RewardText", "0", 80f, UIAnchor.Stretch, new Vector2(50, 0), new Vector2(-160, -20), UIStyle.Gold));
 
         var cont = UIBuilder.Button(info, "ContinueButton", "CONTINUE", UIAnchor.Bottom, new Vector2(0, 90), new Vector2(600, 170), UIStyle.Grass, UiFeedback.Tapped(screen.ContinueClick));
         screen._continueButton = cont;
@@ -80,14 +81,34 @@ internal static class LevelEndBuilder
         fx.pieces = pieces;
     }
 
-    private static Image LoseCard(RectTransform root)
+    /// <summary>
+    /// The end card of a mode whose levels end with a result rather than a loss: warm like the win
+    /// card (no confetti, that is the mode's own), the score is the result and the stars are gold.
+    /// </summary>
+    private static Image ResultCard(RectTransform root, string caption)
+    {
+        var card = UIBuilder.Panel(root, "LosePanel", UIAnchor.Center, new Vector2(0, 40), CardSize, Color.Hex("#FFEBDD"));
+        card.OutlineColor = UIStyle.Ink;
+        card.OutlineWidth = UIStyle.PanelOutline;
+        card.GradientTop = Color.Hex("#FFF8E7");
+        card.GradientBottom = Color.Hex("#FFD3B6");
+        UiKit.Ribbon(card, "Ribbon", caption, UIStyle.Coral, UIAnchor.Top, new Vector2(0, 70), 860, 160);
+        for (int i = -1; i <= 1; i++)
+        {
+            float size = i == 0 ? 190 : 150;
+            UiKit.Icon(card, "Star" + (i + 1), Icons.Star, UIAnchor.Top, new Vector2(i * 180, i == 0 ? -125 : -150), new Vector2(size, size)).RectTransform.Rotation = -i * 12f;
+        }
+        return card;
+    }
+
+    private static Image LoseCard(RectTransform root, string caption)
     {
         var card = UIBuilder.Panel(root, "LosePanel", UIAnchor.Center, new Vector2(0, 40), CardSize, Color.Hex("#EAF2FF"));
         card.OutlineColor = UIStyle.Ink;
         card.OutlineWidth = UIStyle.PanelOutline;
         card.GradientTop = Color.Hex("#F4F7FF");
         card.GradientBottom = Color.Hex("#CFDDF8");
-        UiKit.Ribbon(card, "Ribbon", "LEVEL FAILED", UIStyle.SkyBlue.Shade(-0.15f), UIAnchor.Top, new Vector2(0, 70), 780, 160);
+        UiKit.Ribbon(card, "Ribbon", caption, UIStyle.SkyBlue.Shade(-0.15f), UIAnchor.Top, new Vector2(0, 70), 780, 160);
         for (int i = -1; i <= 1; i++)
             UiKit.Icon(card, "Star" + (i + 1), Icons.StarGrey, UIAnchor.Top, new Vector2(i * 170, -150), new Vector2(140, 140)).RectTransform.Rotation = -i * 10f;
         return card;
@@ -105,7 +126,10 @@ internal static class LevelEndBuilder
 
         var scroll = UIBuilder.Scroll(panel, "Scroll", UIAnchor.Center, new Vector2(0, -40), new Vector2(820, 1040), Color.Hex("#F3E9D2"), 12f);
         var layout = scroll.Content!.GetComponent<VerticalLayout>()!;
-        layout.PaddingTop = layout.PaddingBottom = 14f;
+        layout.PaddingTop = 14f;
+        // Room for one more row under the last rival: where the player's row starts its climb, in view
+        // and over no rival.
+        layout.PaddingBottom = 14f + 110f + layout.Spacing;
         layout.PaddingLeft = layout.PaddingRight = 14f;
         board.scrollRect = scroll;
         board.holder = scroll.Content.Transform;
@@ -139,7 +163,7 @@ internal static class LevelEndBuilder
         bg.ShadowColor = UIStyle.ShadowColor.WithAlpha(0.15f);
         bg.ShadowOffset = new Vector2(0, -5);
         var item = rt.GameObject.AddComponent<LeaderBoardItem>();
-        item.textRank = UiKit.Label(bg, "Rank", "#1", 46f, UIAnchor.Left, new Vector2(24, 0), new Vector2(230, 90), ink, align: TextAnchor.MiddleLeft);
+        item.textRank = UiKit.FitNumber(UiKit.Label(bg, "Rank", "#1", 46f, UIAnchor.Left, new Vector2(24, 0), new Vector2(230, 90), ink, align: TextAnchor.MiddleLeft));
         var flag = UiKit.Icon(bg, "Flag", Flags.All[0], UIAnchor.Left, new Vector2(262, 0), new Vector2(96, 64));
         item.image = flag;
         item.flags = Flags.All;

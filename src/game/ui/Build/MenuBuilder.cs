@@ -23,7 +23,11 @@ internal static class MenuBuilder
         start.GameObject.SetActive(options.StartButton);
         tutorial.button = start.GameObject;
 
-        tutorial.hint = UiKit.Title(root, "Hint", options.Hint, 64f, UIAnchor.Bottom, new Vector2(0, bottom + 250), new Vector2(960, 110));
+        // The hint reads as PLAY's caption, just above it and below where the mode's character stands.
+        tutorial.hint = UiKit.Title(root, "Hint", options.Hint, 64f, UIAnchor.Bottom, new Vector2(0, bottom + 195), new Vector2(960, 110));
+        tutorial.hint.AutoSizeMax = 64f;
+        tutorial.hint.AutoSizeMin = 36f;
+        tutorial.hint.AutoSize = true;
 
         // The hand points at the start button from below its right end (or at the hint when there is no button).
         var handPos = options.StartButton ? new Vector2(200, bottom - 95) : new Vector2(0, bottom + 60);
@@ -44,7 +48,11 @@ internal static class MenuBuilder
         return tutorial;
     }
 
-    /// <summary>Six tiles, one per mode, under the progress bar; a mode not built yet wears a lock.</summary>
+    /// <summary>
+    /// Six tiles, one per mode, under the progress bar; a mode not built yet wears a lock, and a tap
+    /// on it shakes the tile and says "SOON" over it. The captions get the tile's own width, so the
+    /// long names ("PING PONG", "PULL-UPS") shrink instead of touching their neighbours.
+    /// </summary>
     private static void BuildModeRow(RectTransform root, float y)
     {
         var row = UIBuilder.Rect(root, "ModeRow", UIAnchor.Top, new Vector2(0, y), new Vector2(1020, 200));
@@ -54,18 +62,21 @@ internal static class MenuBuilder
         var locks = new GameObject[ids.Count];
         var marks = new GameObject[ids.Count];
         var icons = new Image[ids.Count];
+        var captions = new Text[ids.Count];
+        var soon = new Text[ids.Count];
         const float tile = 150f, gap = 18f;
         float x0 = -(ids.Count - 1) * (tile + gap) * 0.5f;
         for (int i = 0; i < ids.Count; i++)
         {
             string id = ids[i];
+            int index = i;
             var pos = new Vector2(x0 + i * (tile + gap), 24);
-            var mark = UiKit.Shape(row, "Selected_" + id, UIAnchor.Center, pos + new Vector2(0, -4), new Vector2(tile + 22, tile + 26), UIStyle.Gold, ImageShape.RoundedRect, 40f);
+            var mark = UiKit.Shape(row, "Selected_" + id, UIAnchor.Center, pos + new Vector2(0, -4), new Vector2(tile + 14, tile + 22), UIStyle.Gold, ImageShape.RoundedRect, 40f);
             mark.OutlineColor = UIStyle.Ink;
             mark.OutlineWidth = 5f;
             marks[i] = mark.GameObject;
 
-            var b = UIBuilder.Button(row, "Mode_" + id, "", UIAnchor.Center, pos, new Vector2(tile, tile), Color.White, UiFeedback.Tapped(() => select.Choose(id)));
+            var b = UIBuilder.Button(row, "Mode_" + id, "", UIAnchor.Center, pos, new Vector2(tile, tile), Color.White, () => select.Choose(id));
             b.TargetGraphic!.GradientTop = Color.White;
             b.TargetGraphic.GradientBottom = UIStyle.Cream.Shade(-0.06f);
             b.TargetGraphic.EdgeColor = Color.Hex("#D9CDB0");
@@ -79,13 +90,24 @@ internal static class MenuBuilder
             var lockIcon = UiKit.Icon(b.TargetGraphic, "Lock", Icons.Lock, UIAnchor.BottomRight, new Vector2(14, -14), new Vector2(70, 70));
             locks[i] = lockIcon.GameObject;
 
-            var caption = UiKit.Title(row, "Caption_" + id, ModeCatalog.All[i].MenuName, 30f, UIAnchor.Center, pos + new Vector2(0, -tile * 0.5f - 34), new Vector2(tile + 20, 44));
+            var caption = UiKit.Title(row, "Caption_" + id, ModeCatalog.All[i].MenuName, 30f, UIAnchor.Center, pos + new Vector2(0, -tile * 0.5f - 34), new Vector2(tile, 44));
             caption.OutlineWidth = 3f;
+            UiKit.FitNumber(caption, 0.6f);
+            captions[i] = caption;
+
+            // "SOON" on a tilted sunshine tag over the tile, shown by a tap on a locked tile.
+            var tag = UiKit.Title(row, "Soon_" + id, "SOON", 40f, UIAnchor.Center, pos + new Vector2(0, 10), new Vector2(tile, 60), UIStyle.Sunshine);
+            tag.OutlineWidth = 4f;
+            tag.RectTransform.Rotation = 10f;
+            tag.GameObject.SetActive(false);
+            soon[i] = tag;
         }
         select.tiles = tiles;
         select.locks = locks;
         select.selected = marks;
         select.icons = icons;
+        select.captions = captions;
+        select.soon = soon;
     }
 
     /// <summary>The four upgrade cards along the bottom of the main menu.</summary>
@@ -107,10 +129,11 @@ internal static class MenuBuilder
             var face = b.TargetGraphic;
             UiKit.Title(face, "Title", titles[i], 40f, UIAnchor.Top, new Vector2(0, -14), new Vector2(w - 20, 56));
             ui.lvTexts[i] = LevelChip(face);
-            ui.effectTexts[i] = UiKit.Title(face, "Effect", "", 50f, UIAnchor.Center, new Vector2(0, 6), new Vector2(w - 20, 70));
+            ui.effectTexts[i] = UiKit.FitNumber(UiKit.Title(face, "Effect", "", 50f, UIAnchor.Center, new Vector2(0, 6), new Vector2(w - 28, 70)));
             var price = UiKit.Shape(face, "Price", UIAnchor.Bottom, new Vector2(0, 20), new Vector2(w - 34, 78), UIStyle.Ink.WithAlpha(0.6f), ImageShape.Pill);
             UiKit.Icon(price, "Coin", Icons.Coin, UIAnchor.Left, new Vector2(4, 0), new Vector2(70, 70));
-            ui.costTexts[i] = UiKit.Title(price, "Cost", "", 44f, UIAnchor.Stretch, new Vector2(28, 0), new Vector2(-70, 0));
+            // The cost sits between the coin (the pill's first 74 units) and the round right end.
+            ui.costTexts[i] = UiKit.FitNumber(UiKit.Title(price, "Cost", "", 44f, UIAnchor.Stretch, new Vector2(42, 0), new Vector2(-112, -12)));
             var card = b.GameObject.AddComponent<UpgradeCard>();
             card.button = b;
             cards[i] = card;
@@ -123,6 +146,6 @@ internal static class MenuBuilder
     {
         var chip = UiKit.Shape(face, "LevelChip", UIAnchor.Top, new Vector2(0, -76), new Vector2(130, 46), UIStyle.Ink.WithAlpha(0.35f), ImageShape.Pill);
         UiKit.Title(chip, "Lv", "LV", 28f, UIAnchor.Left, new Vector2(14, 0), new Vector2(44, 40));
-        return UiKit.Title(chip, "Level", "1", 32f, UIAnchor.Right, new Vector2(-16, 0), new Vector2(64, 40), align: TextAnchor.MiddleRight);
+        return UiKit.FitNumber(UiKit.Title(chip, "Level", "1", 32f, UIAnchor.Right, new Vector2(-14, 0), new Vector2(64, 40), align: TextAnchor.MiddleRight));
     }
 }

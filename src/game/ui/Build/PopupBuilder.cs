@@ -17,7 +17,7 @@ internal static class PopupBuilder
 
         var glow = UiKit.Shape(panel, "Glow", UIAnchor.Center, new Vector2(0, 60), new Vector2(300, 300), UIStyle.Sunshine.WithAlpha(0.35f), ImageShape.Circle);
         UiKit.Icon(glow, "Coin", Icons.Coin, UIAnchor.Center, Vector2.Zero, new Vector2(220, 220));
-        offline.textRewards = UiKit.Title(panel, "Rewards", "0", 110f, UIAnchor.Center, new Vector2(0, -150), new Vector2(700, 140), UIStyle.Gold);
+        offline.textRewards = UiKit.FitNumber(UiKit.Title(panel, "Rewards", "0", 110f, UIAnchor.Center, new Vector2(0, -150), new Vector2(700, 140), UIStyle.Gold));
 
         // One claim plain, one tripled (a bigger, brighter button: the one the player wants).
         UIBuilder.Button(panel, "ClaimButton", "CLAIM", UIAnchor.Bottom, new Vector2(-200, 60), new Vector2(340, 150), UIStyle.SkyBlue, UiFeedback.Tapped(() => offline.ClaimOfflineEarnins(1f)));

@@ -61,6 +61,20 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>
+    /// A number that may grow long ("1000.00k", level 100000, a ten-digit score): one line, drawn at
+    /// its size while it fits and shrunk to its box when it does not, down to <paramref name="minFraction"/>
+    /// of that size (below a third it stops reading as a number).
+    /// </summary>
+    public static Text FitNumber(Text t, float minFraction = 0.34f)
+    {
+        t.Wrap = false;
+        t.AutoSizeMax = t.FontSize;
+        t.AutoSizeMin = t.FontSize * minFraction;
+        t.AutoSize = true;
+        return t;
+    }
+
     /// <summary>The coin counter: a dark pill with the coin icon over its left end and the amount in bold.</summary>
     public static (Text amount, Image icon) CoinPill(Component parent, string name, UIAnchor anchor, Vector2 pos, float width = 330f)
     {
@@ -68,7 +82,10 @@ public static class UiKit
         var pill = Shape(root, "Pill", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, UIStyle.Ink.WithAlpha(0.55f), ImageShape.Pill);
         pill.OutlineColor = Color.White.WithAlpha(0.5f);
         pill.OutlineWidth = 4f;
-        var amount = UIBuilder.Title(pill, "Amount", "0", 60f, alignment: TextAnchor.MiddleRight, anchor: UIAnchor.Stretch, pos: new Vector2(-30, 0), size: new Vector2(-120, 0));
+        // The amount starts right of the icon (which covers the pill's first 96 units) and ends
+        // before the round right end; long amounts shrink instead of running under the icon.
+        var amount = UIBuilder.Title(pill, "Amount", "0", 60f, alignment: TextAnchor.MiddleRight, anchor: UIAnchor.Stretch, pos: new Vector2(38, 0), size: new Vector2(-136, -16));
+        FitNumber(amount);
         amount.RaycastTarget = false;
         var icon = Icon(root, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(-24, 0), new Vector2(120, 120));
         return (amount, icon);

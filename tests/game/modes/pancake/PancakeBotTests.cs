@@ -30,7 +30,9 @@ public sealed class PancakeBotTests
             var level = PancakeRunLog.Levels[0];
             Assert.InRange(level.Items, PancakeBot.SpoilAfter + 1, PancakeBot.SpoilAfter + 2);
             Assert.True(level.BestCombo >= 10, $"best streak {level.BestCombo}");
-            Assert.True(level.Cuts >= level.Items - 2, $"{level.Cuts} of {level.Items} cut");
+            // The two spoiled drops fall past the stack, and may knock its top item off before the
+            // knife comes; every item still on the stack is cut (the finale's own test checks each one).
+            Assert.True(level.Cuts >= level.Items - 3, $"{level.Cuts} of {level.Items} cut");
             Assert.True(host.StepUntil(() => host.Scene.BuildIndex == GameBoot.GameScene && GameManager.CurrentPhase == GamePhase.GAME
                 && PancakeGameManager.TryGet(out var m) && m.itemCount == 1, 60 * 20), "the next level is played");
             // The level is never won: it did not advance.

@@ -56,6 +56,10 @@ public sealed class PancakeEndTests
         Assert.Equal(GameManager.Score, GameManager.currentCoin);
         Assert.True(GameComplete.Instance.losePanel!.ActiveSelf);
         Assert.False(GameComplete.Instance.winPanel!.ActiveSelf);
+        // The stack always comes down: the card names the result in the warm look, not a failure.
+        var card = GameComplete.Instance.losePanel;
+        Assert.Equal("YOUR STACK", card.GetComponentsInChildren<Vantor.Platform.UI.Text>().First(t => t.Name == "Caption").Content);
+        Assert.DoesNotContain(card.GetComponentsInChildren<Vantor.Platform.UI.Image>(), i => i.Name.StartsWith("Star") && i.Texture == Vantor.UI.Art.Icons.StarGrey);
         Assert.All(f.Stack, item => Assert.False(item.GetComponent<Rigidbody>() is { IsKinematic: true }));
     }
 
@@ -79,6 +83,41 @@ public sealed class PancakeEndTests
         });
         // The knife stands at x = 0: the back halves went left, the front halves right.
         Assert.All(halves, h => Assert.True(h.Name.EndsWith(" (back)") ? CentreX(h) < 0 : CentreX(h) > 0, h.Name));
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(100)]
+    public void Every_item_of_a_tall_stack_is_cut_by_the_knife_down_to_the_top_item(int items)
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        // Each item square on the one below, so the tall stack stands through the holder's tilt.
+        while (f.Manager.itemCount < items)
+        {
+            f.DropAt(f.Stack.Count > 0 ? f.Stack[^1].Transform.Position.X : 0f);
+            f.NextItem();
+        }
+        f.Game.StepSeconds(0.5f);
+        Assert.Equal(GamePhase.GAME, f.Game.Phase);
+        int stacked = f.Stack.Count;
+        GameManager.ChangePhase(GamePhase.FAILURE);
+        f.Game.WaitUntil(() => f.Game.IsActive("GameComplete"), 10f, "the level-end screen");
+        // The blade runs ahead of the items given back to physics from the top; each still meets it.
+        var uncut = f.Stack.Where(i => !i.IsDestroyed && i.GetComponent<CuttableObject>() is not null).Select(i => $"{f.Stack.IndexOf(i)} at {i.Transform.Position}");
+        Assert.True(stacked == f.Manager.CutCount, $"{f.Manager.CutCount} of {stacked} cut; uncut: {string.Join(", ", uncut)}");
+    }
+
+    [Fact]
+    public void The_knife_stops_at_the_plate_when_the_first_item_fell_past_it()
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        f.DropAt(2.5f); // far past the rim: it falls to the loss volume
+        f.Game.WaitForPhase(GamePhase.FAILURE, 5f);
+        f.Game.StepSeconds(4.5f);
+        Assert.True(f.Stack[0].Transform.Position.Y < f.Manager.plateTopY - 1f, "the item lies below the plate");
+        Assert.Equal(f.Manager.plateTopY, f.Manager.knife!.Position.Y, 2);
     }
 
     [Fact]

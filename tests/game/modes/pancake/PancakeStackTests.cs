@@ -22,7 +22,9 @@ public sealed class PancakeStackTests
             var item = f.Manager.SlidingItem!;
             Assert.Equal(n, f.Manager.itemCount);
             Assert.Contains(item.Name, n % 2 == 1 ? breads : pancakes);
-            Assert.Equal(n % 2 == 1 ? 1f : -1f, f.LastSpawn.X, 4);
+            // The first item starts at the end of its shorter slide over the plate.
+            float reach = n == 1 ? f.Manager.firstSlideReach : 1f;
+            Assert.Equal(n % 2 == 1 ? reach : -reach, f.LastSpawn.X, 4);
             Assert.Equal("Player", item.Tag);
             Assert.True(PancakeFixture.IsKinematic(item));
             Assert.Same(f.Manager.Transform, item.Transform.Parent);
@@ -86,14 +88,42 @@ public sealed class PancakeStackTests
         using var f = new PancakeFixture();
         f.BeginPlay();
         var item = f.Manager.SlidingItem!;
-        // Spawned at +1 with dir +1: it turns back within a frame.
+        // Spawned at the right end with dir +1: it turns back within a frame.
         f.Game.Step();
         Assert.Equal(-1, f.Manager.dir);
         float x0 = item.Transform.Position.X;
-        f.Game.Step(30);
-        Assert.Equal(x0 - 30 * f.Game.Host.FrameTime * 2f, item.Transform.Position.X, 3);
+        f.Game.Step(12);
+        Assert.Equal(x0 - 12 * f.Game.Host.FrameTime * 2f, item.Transform.Position.X, 3);
         f.Game.WaitUntil(() => f.Manager.dir == 1, 2f, "the turn at the left end");
-        Assert.True(item.Transform.Position.X <= -1f);
+        Assert.True(item.Transform.Position.X <= -f.Manager.firstSlideReach);
+
+        // The second item slides the full ±1 and finds dir as the first left it (+1, at the left end).
+        f.DropAndSettle(item.Transform.Position.X);
+        var second = f.Manager.SlidingItem!;
+        Assert.Equal(-1f, f.LastSpawn.X, 3);
+        f.Game.WaitUntil(() => f.Manager.dir == -1, 3f, "the turn at the right end");
+        Assert.True(second.Transform.Position.X >= 1f);
+    }
+
+    [Fact]
+    public void The_first_item_of_a_level_slides_only_over_the_plate_so_a_tap_at_either_end_lands_it()
+    {
+        foreach (int end in new[] { 1, -1 })
+        {
+            using var f = new PancakeFixture();
+            f.BeginPlay();
+            var item = f.Manager.SlidingItem!;
+            float widest = 0;
+            // Two full swings, tapping nowhere: the item never leaves the plate's rim (0.82).
+            for (int i = 0; i < 120; i++) { f.Game.Step(); widest = MathF.Max(widest, MathF.Abs(item.Transform.Position.X)); }
+            Assert.InRange(widest, 0.4f, 0.5f);
+            f.Game.WaitUntil(() => MathF.Sign(item.Transform.Position.X) == end && MathF.Abs(item.Transform.Position.X) >= 0.44f, 2f, "the end of the slide");
+            // A player's tap at the end of the slide, through the pointer.
+            f.Game.Tap(f.Game.PlayfieldPoint());
+            f.Game.StepSeconds(2f);
+            Assert.Equal(GamePhase.GAME, f.Game.Phase);
+            Assert.True(item.Transform.Position.Y > -0.1f, $"the first item, dropped at the {(end > 0 ? "right" : "left")} end, stays on the plate (y {item.Transform.Position.Y:0.00})");
+        }
     }
 
     [Fact]

@@ -131,18 +131,23 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    [InlineData(50f, 5f)]
-    [InlineData(-20f, -2f)]
-    [InlineData(200f, 4f)]
-    [InlineData(-500f, -4f)]
-    public void Dragging_slides_the_shooter_a_tenth_of_a_unit_a_pixel_within_its_range(float dx, float x)
+    [InlineData(1080, 1920, 50f)]
+    [InlineData(1080, 1920, -20f)]
+    [InlineData(540, 960, 200f)]
+    [InlineData(540, 960, -500f)]
+    [InlineData(1200, 600, 320f)]
+    public void Dragging_slides_the_shooter_by_reference_pixels_times_its_scale_within_its_range(int w, int h, float dxRef)
     {
-        using var s = new SlimeHost();
+        using var s = new SlimeHost(screen: new Vector2(w, h));
         s.StartLevel();
-        float range = s.Player.slideMove!.moveRange;
+        var slide = s.Player.slideMove!;
+        float range = slide.moveRange;
+        float x = dxRef * slide.scale;
         var p = s.Game.PlayfieldPoint();
         s.Game.Input.Press(p);
         s.Step();
+        // The same share of the window's width moves the shooter as far in every window.
+        float dx = dxRef * w / SlideMove.ReferenceWidth;
         s.Game.Input.Move(p + new Vector2(dx, 37f));
         s.Step();
         Assert.Equal(Math.Clamp(x, -range, range), s.Player.Transform.Position.X, 3);
@@ -154,9 +159,9 @@ public sealed class PlayerTests
         // The next drag starts from where the shooter stands.
         s.Game.Input.Press(p);
         s.Step();
-        s.Game.Input.Move(p + new Vector2(-10f, 0));
+        s.Game.Input.Move(p + new Vector2(-100f * w / SlideMove.ReferenceWidth, 0));
         s.Step();
-        Assert.Equal(Math.Clamp(Math.Clamp(x, -range, range) - 1f, -range, range), s.Player.Transform.Position.X, 3);
+        Assert.Equal(Math.Clamp(Math.Clamp(x, -range, range) - 100f * slide.scale, -range, range), s.Player.Transform.Position.X, 3);
     }
 
     [Fact]

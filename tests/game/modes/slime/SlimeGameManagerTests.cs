@@ -96,6 +96,38 @@ public sealed class SlimeGameManagerTests
     }
 
     [Fact]
+    public void The_freeze_item_sinks_to_the_shooters_height_and_the_shooter_picks_it_up_by_running_into_it()
+    {
+        using var s = new SlimeHost(level: 2);
+        s.Manager.maxSlimeCountPerLevel = 6;
+        s.StartLevel();
+        var slime = s.Spawn(1, 3, new Vector3(0, 6, 0));
+        s.Game.WaitUntil(() => s.Count<UpgradeItem>() == 1, 2f, "the freeze item");
+        var item = s.Game.FindComponent<UpgradeItem>()!;
+        slime.Hurt(3f); // out of the way: this is about the item
+        s.StepSeconds(0.6f);
+        Assert.True(item.Transform.Position.Y > 5f, "it starts high, in the line of fire");
+        s.StepSeconds(3.2f);
+        Assert.Equal(1f, item.Transform.Position.Y, 1);
+        Assert.False(s.Game.IsActive("FreezeUI"));
+
+        // Drag the shooter under it, like a player.
+        var slide = s.Player.slideMove!;
+        var p = s.Game.PlayfieldPoint();
+        s.Game.Input.Press(p);
+        s.Step();
+        for (int i = 0; i < 20 && item.GameObject.ActiveSelf; i++)
+        {
+            float dx = (item.Transform.Position.X - s.Player.Transform.Position.X) / slide.UnitsPerScreenPixel;
+            s.Game.Input.Move(s.Game.Input.LastPosition + new Vector2(dx, 0));
+            s.Step();
+        }
+        s.Step(3);
+        Assert.False(item.GameObject.ActiveSelf, "the shooter ran into the item");
+        Assert.True(s.Game.IsActive("FreezeUI"));
+    }
+
+    [Fact]
     public void After_a_win_the_slimes_go_a_second_later_the_reward_is_the_level_gain_and_the_roulette_spins()
     {
         using var s = new SlimeHost();
