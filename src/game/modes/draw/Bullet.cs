@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
+using Vantor.UI;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Scenes;
 
@@ -43,6 +45,9 @@ public sealed class Bullet : Behaviour
             _spent = true;
             DrawEffects.HitPuffAt(hit.Transform.Position);
             DrawRunLog.ShieldHit(IsAi);
+            AudioOutput.PlayOneShot(AudioClip.Hit, 0.7f, IsAi ? 1.2f : 0.9f);
+            // The drawn line just saved the player: say so where it happened.
+            if (IsAi && InGameUI.TryGet(out var hud)) hud.ShowAddScore2(hit.Transform.Position, "BLOCKED!", 90f, true);
             GameObject.Destroy(hit);
             GameObject.Destroy(GameObject);
             return;
@@ -51,6 +56,7 @@ public sealed class Bullet : Behaviour
         {
             _spent = true;
             DrawEffects.HitPuffAt(other.Transform.Position + new Vector3(0, 1.1f, 0));
+            AudioOutput.PlayOneShot(AudioClip.Splat, 1f, 0.8f);
             GameObject.SetActive(false);
             var v = rb?.Velocity ?? Transform.Forward;
             unit.OnShot(v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : -unit.Transform.Forward);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vantor.Core;
+using Vantor.Platform.Audio;
 using Vantor.Platform.Animation;
 using Vantor.Platform.Core;
 using Vantor.Platform.Feedback;
@@ -175,6 +176,8 @@ public sealed class DrawShooter : Behaviour
         if (go.GetComponent<Rigidbody>() is { } body) body.Velocity = d * bulletSpeed;
         if (rb is { IsKinematic: false }) rb.Velocity = -d * shootForce;
         muzzleFlash?.Play();
+        // The computer's gun a little deeper, so a shot coming for you sounds different.
+        AudioOutput.PlayOneShot(AudioClip.Shot, 0.9f, IsAi ? 0.8f : 1.05f);
         Shots++;
         DrawRunLog.Shot(IsAi);
         StartCoroutine(ShootCO(++_shotId));
