@@ -28,7 +28,10 @@ public sealed class DrawShooter : Behaviour
     public GameObject? bulletTemplate;
     /// <summary>The muzzle.</summary>
     public Transform? shootPos;
-    /// <summary>The idle stance; switched off when the duel begins.</summary>
+    /// <summary>
+    /// The idle stance. It keeps playing through the duel: the hand's hold on the swinging gun is
+    /// worked out in its pass, and a stopped animator would leave the hand behind in mid-air.
+    /// </summary>
     public Animator? animator;
     /// <summary>The body a bullet looks for (tagged "Player"); off once hit.</summary>
     public Collider? mainCollider;
@@ -111,7 +114,6 @@ public sealed class DrawShooter : Behaviour
     public void GameBegin()
     {
         PlaceGun();
-        if (animator is not null) animator.Enabled = false;
         if (rb is not null) rb.IsKinematic = false;
         _markX = Transform.Position.X;
         activated = true;

@@ -59,6 +59,19 @@ public sealed class DuelTests
         Assert.Equal(-dir, h.Player.dir);
     }
 
+    [Fact]
+    public void The_hand_stays_on_the_swinging_gun()
+    {
+        using var h = new DrawHost();
+        h.StartDuel();
+        var hand = h.Player.jointHand!.GetComponent<Vantor.Characters.CharacterRig>()!.RightHandSocket;
+        var grip = h.Player.jointHand.IK_rightHandTarget!;
+        float start = Elevation(h.Player);
+        h.Game.StepSeconds(1.2f);
+        Assert.True(MathF.Abs(Elevation(h.Player) - start) > 15f, "the gun swung");
+        Assert.True(Vector3.Distance(hand.Position, grip.Position) < 0.12f, $"hand {Vector3.Distance(hand.Position, grip.Position):F2} from the grip");
+    }
+
     private static float Elevation(DrawShooter u) => MathF.Asin(u.AimDirection.Y) * 180f / MathF.PI;
 
     [Theory]
