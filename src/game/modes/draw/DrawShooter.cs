@@ -161,7 +161,7 @@ public sealed class DrawShooter : Behaviour
         if (rb is not { IsKinematic: false } || returnRate <= 0) return;
         float off = _markX - Transform.Position.X;
         var v = rb.Velocity;
-        // Only ever toward the mark, and never faster than a recoil would push him away.
+        // Eased back toward the mark: a recoil still kicks him away for a moment, then he steps back.
         float back = off * returnRate;
         if (MathF.Abs(v.X) < MathF.Abs(back) || MathF.Sign(v.X) != MathF.Sign(back)) rb.Velocity = new Vector3(v.X + (back - v.X) * MathF.Min(1f, 4f * Time.deltaTime), v.Y, v.Z);
     }
