@@ -80,15 +80,17 @@ public static class DrawScene
     /// The duel's pace. The computer's gun starts low and rises 4° a second, so its first shot (3.5 to
     /// 4.5 s in) lands on the player's body wherever in that second it comes; each shot turns it the
     /// other way, so every other shot after that comes round to the player again. The player's gun
-    /// starts high and sweeps down 18° a second, crossing the computer in about 1.5 s; a shot kicks it
-    /// 25° back the other way, so a second tap half a second later brings it straight back.
+    /// starts raised high and sweeps down 18° a second, reaching the computer in about 3 s; a shot
+    /// kicks it 25° back the other way, so a second tap half a second later brings it straight back.
+    /// The computer's shield takes three good shots, so perfect timing wins in about 5.6 s: after the
+    /// computer's first shot has landed (4.3 to 5.3 s in), which a drawn line must have stopped.
     /// </summary>
     private static void Tune(DrawShooter player, DrawShooter computer)
     {
         float up = DrawUnits.UpSign;
         player.speedRange = new Vector2(18f, 50f);
         player.rotateSpeed = player.speedRange.X;
-        player.startAngle = up * 35f;
+        player.startAngle = up * 60f;
         player.dir = (int)-up;
         player.bulletSpeed = 8f;
         player.shootDelay = 0.5f;

@@ -89,8 +89,8 @@ internal static class DrawUnits
     /// <summary>
     /// The computer's shields, one of which stands between the gunmen at the start of a duel: a wall
     /// of two rows of pieces, so no straight line from the player's gun reaches the computer's body
-    /// without two pieces in the way. A duel then takes three good shots at least (about three
-    /// seconds with the fastest steering), so a player without a shield of his own is hit first.
+    /// without two pieces in the way. A duel then takes three good shots at least, a second apart
+    /// with the fastest steering, so a player without a shield of his own is hit first.
     /// </summary>
     public static GameObject[] Shields(float frontX, float backX)
     {

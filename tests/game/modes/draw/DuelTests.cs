@@ -200,6 +200,47 @@ public sealed class DuelTests
         Assert.Equal(new Vector3(0, -5, 0), Physics.gravity);
     }
 
+    /// <summary>Taps whenever the gun points at the computer, and once more to turn a gun that swings away: perfect timing.</summary>
+    private static void PerfectShooter(DrawHost h, float seconds)
+    {
+        float last = float.NaN;
+        for (int f = 0; f < seconds * 60 && h.Manager.Fallen is null; f++)
+        {
+            var me = h.Player;
+            var d = me.AimDirection;
+            var from = me.shootPos!.Position;
+            float toward = h.Computer.Transform.Position.X - from.X;
+            if (MathF.Sign(d.X) == MathF.Sign(toward) && MathF.Abs(d.X) > 1e-3f)
+            {
+                float y = from.Y + d.Y / d.X * toward;
+                bool on = y >= 0.15f && y <= 1.7f;
+                bool away = !float.IsNaN(last) && !on && (y - 0.9f) * (y - last) > 0;
+                last = y;
+                if ((on || away) && Time.time + 1f / 60 >= me.nextShootTime) h.Game.Input.Tap(h.Game.PlayfieldPoint());
+            }
+            h.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Perfect_timing_wins_behind_a_drawn_shield_and_loses_without_one(int seed)
+    {
+        using (var shielded = new DrawHost(seed))
+        {
+            shielded.StartDuel(shield: true);
+            PerfectShooter(shielded, 20f);
+            Assert.Same(shielded.Computer, shielded.Manager.Fallen);
+        }
+        using var bare = new DrawHost(seed);
+        bare.StartDuel(shield: false);
+        PerfectShooter(bare, 20f);
+        // The computer's shield takes three good shots at least; its first shot lands before them.
+        Assert.Same(bare.Player, bare.Manager.Fallen);
+    }
+
     [Fact]
     public void Without_a_shield_the_computers_first_shot_wins_and_the_loss_still_pays_fifty_with_the_score_kept()
     {
