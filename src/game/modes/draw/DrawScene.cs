@@ -123,8 +123,9 @@ public static class DrawScene
         draw.ink = Ink;
         draw.minDist = 5f;
         draw.ballTemplate = DrawUnits.BallTemplate(BallRadius);
-        // A ball at least every radius along the line: a row without gaps a bullet could slip through.
-        draw.ballSpacing = BallRadius;
+        // A ball at least every half radius along the line: a row without gaps a bullet could slip
+        // through, and smooth enough to read as the line that was drawn rather than a string of beads.
+        draw.ballSpacing = BallRadius * 0.5f;
         draw.Enabled = false;
         return draw;
     }
