@@ -38,7 +38,7 @@ public static class DrawScene
     /// </summary>
     public const int Ink = 500;
 
-    /// <summary>The drawn line is 0.18 units thick, like a marker on this sheet; its balls are as wide.</summary>
+    /// <summary>The drawn line stops bullets over 0.18 units of thickness, like a marker on this sheet; it is drawn a third wider still.</summary>
     public const float BallRadius = 0.09f;
 
     public static void Build(Scene scene)
@@ -114,7 +114,7 @@ public static class DrawScene
         // The drawing plane is the duel's, so the balls stand where bullets fly.
         var go = new GameObject("DrawControl");
         var line = go.AddComponent<LineRenderer>();
-        line.Width = BallRadius * 2f;
+        line.Width = BallRadius * 2f * DrawUnits.BallLook;
         line.Color = DrawArt.Ink;
         line.RoundCaps = true;
         var draw = go.AddComponent<DrawControl>();
@@ -123,9 +123,8 @@ public static class DrawScene
         draw.ink = Ink;
         draw.minDist = 5f;
         draw.ballTemplate = DrawUnits.BallTemplate(BallRadius);
-        // A ball at least every half radius along the line: a row without gaps a bullet could slip
-        // through, and smooth enough to read as the line that was drawn rather than a string of beads.
-        draw.ballSpacing = BallRadius * 0.5f;
+        // A ball at least every radius along the line: a row without gaps a bullet could slip through.
+        draw.ballSpacing = BallRadius;
         draw.Enabled = false;
         return draw;
     }

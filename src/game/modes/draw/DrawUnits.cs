@@ -151,6 +151,9 @@ internal static class DrawUnits
         RenderBuilder.Shape("Band", Primitives.RoundedBox(new Vector3(size.X + 0.02f, 0.05f, 0.47f), 0.02f, 1), DrawArt.Matte(DrawArt.Ink.Shade(0.25f)), go.Transform, new Vector3(0, size.Y * 0.3f, 0));
     }
 
+    /// <summary>A drawn ball looks a third wider than it stops and is flat ink, so neighbouring balls melt into one smooth stroke.</summary>
+    public const float BallLook = 1.3f;
+
     /// <summary>
     /// The ball of a drawn line: ink, as wide as the drawn stroke, and a capsule deep along the view
     /// so a bullet from either gun, a little in front of or behind the drawing plane, meets it.
@@ -164,7 +167,7 @@ internal static class DrawUnits
         col.Radius = radius;
         col.Height = 0.9f;
         col.Direction = 2;
-        RenderBuilder.Shape("Ink", Primitives.Sphere(10), DrawArt.Shiny(DrawArt.Ink), go.Transform, Vector3.Zero, new Vector3(radius * 2f));
+        RenderBuilder.Shape("Ink", Primitives.Sphere(10), DrawArt.Flat(DrawArt.Ink), go.Transform, Vector3.Zero, new Vector3(radius * 2f * BallLook));
         return go;
     }
 
