@@ -18,7 +18,7 @@ public class EngineFrameBenchmark
 {
     private IMoment? _moment;
 
-    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150")]
+    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "pingpong-rally")]
     public string Moment { get; set; } = "demo";
 
     [IterationSetup]
@@ -30,6 +30,7 @@ public class EngineFrameBenchmark
             "slime-24" => new SlimeMoment(24),
             "pancake-150" => new PancakeMoment(150, PancakeMoment.Stage.Tilting),
             "pancake-knife-150" => new PancakeMoment(150, PancakeMoment.Stage.Knife),
+            "pingpong-rally" => new PingpongMoment(),
             _ => new DemoMoment(),
         };
     }

@@ -23,6 +23,7 @@ internal static class LogicHarness
         yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
         yield return new("draw: ragdoll fall in slow motion", DrawMoment.FallFrames, () => new DrawMoment());
+        yield return new("pingpong: rally", 600, () => new PingpongMoment());
     }
 
     public static void Run(string[] argv)

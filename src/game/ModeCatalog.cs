@@ -20,7 +20,7 @@ public static class ModeCatalog
         new Modes.Draw.DrawMode(),
         new Modes.Pancake.PancakeMode(),
         new UnbuiltMode("shield", "SHIELD"),
-        new UnbuiltMode("pingpong", "PING PONG"),
+        new Modes.Pingpong.PingpongMode(),
         new UnbuiltMode("pullups", "PULL-UPS"),
     };
 

@@ -131,6 +131,9 @@ public sealed class ModeContractTests
             // As if this mode's run had piled up points, and left its world behind it.
             GameManager.Score = 400;
             Dirty();
+            // The lap back to the first mode plays its first level again: the wins on the way raised the
+            // level, and this checks the world it starts from, not its bot at a harder level.
+            if (i + 1 == road.Length - 1) GameManager.CurrentLevel = 1;
             GameBoot.SelectMode(road[i + 1]);
         }
     }

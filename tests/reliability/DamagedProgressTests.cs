@@ -52,6 +52,13 @@ public sealed class DamagedProgressTests : IDisposable
 
     private static string With(string key, string value) => GoodJson((k, v) => k == key ? value : v);
 
+    /// <summary>The text as UTF-8 with <paramref name="marker"/> replaced by raw bytes (ones no text encoder would write).</summary>
+    private static byte[] Splice(string text, string marker, byte[] raw)
+    {
+        int at = text.IndexOf(marker, StringComparison.Ordinal);
+        return Encoding.UTF8.GetBytes(text[..at]).Concat(raw).Concat(Encoding.UTF8.GetBytes(text[(at + marker.Length)..])).ToArray();
+    }
+
     private static byte[] Junk(int n, int seed)
     {
         var r = new Random(seed);
@@ -85,9 +92,16 @@ public sealed class DamagedProgressTests : IDisposable
         ["rank as an object"] = File_(With("RANK", "{\"place\": 3}"), Good with { Rank = 19997 }),
         ["coins as NaN text"] = File_(With("COINS_PREF", "\"NaN\""), Good with { Coins = 0 }),
         ["coins as a bare NaN"] = File_(With("COINS_PREF", "NaN"), new Expect(Level: 7)),
-        ["coins 1e40"] = File_(With("COINS_PREF", "1e40"), Good with { Coins = 0 }),
-        ["coins past 32 bits"] = File_(With("COINS_PREF", "9999999999"), Good with { Coins = 0 }),
-        ["coins with a fraction"] = File_(With("COINS_PREF", "12.5"), Good with { Coins = 0 }),
+        // Numbers the game never writes are truncated and clamped into what it does write.
+        ["coins 1e40"] = File_(With("COINS_PREF", "1e40"), Good with { Coins = int.MaxValue }),
+        ["coins past 32 bits"] = File_(With("COINS_PREF", "2147483648"), Good with { Coins = int.MaxValue }),
+        ["coins far past 32 bits, negative"] = File_(With("COINS_PREF", "-9999999999"), Good with { Coins = 0 }),
+        ["coins with a fraction"] = File_(With("COINS_PREF", "250.7"), Good with { Coins = 250 }),
+        ["level as 4.0"] = File_(With("CURRENTLEVEL_PREF", "4.0"), Good with { Level = 4 }),
+        // Text that is not valid Unicode: a bad byte inside a string, a lone surrogate escape, a bad byte in a key.
+        ["a byte that is not UTF-8 inside a string"] = new(_ => Splice(With("OFFLINETIME_PREF", "\"13\uFFFD\""), "\uFFFD", new byte[] { 0xC3, 0x28 }), Good with { StampKept = false }),
+        ["a lone surrogate escape"] = File_(With("OFFLINETIME_PREF", "\"\\ud800\""), Good with { StampKept = false }),
+        ["a bad byte in a key"] = new(_ => Splice(With("HIGHSCORE_PREF", "33, \"K\uFFFD\": 1"), "\uFFFD", new byte[] { 0xFF }), Good),
         ["coins negative"] = File_(With("COINS_PREF", "-500"), Good with { Coins = 0 }),
         ["level 0"] = File_(With("CURRENTLEVEL_PREF", "0"), Good with { Level = 1 }),
         ["level -5"] = File_(With("CURRENTLEVEL_PREF", "-5"), Good with { Level = 1 }),

@@ -25,7 +25,27 @@ internal sealed class X11 : IDisposable
     [DllImport(Lib)] private static extern int XSync(IntPtr d, bool discard);
     [DllImport(Lib)] private static extern int XGetGeometry(IntPtr d, ulong w, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr d, ulong w, bool propagate, long mask, byte[] ev);
+
     private X11(IntPtr display) => _display = display;
+
+    /// <summary>
+    /// Asks the window to close, as a window manager's close button does: a WM_DELETE_WINDOW client
+    /// message, which the window's toolkit turns into its "should close".
+    /// </summary>
+    public void Close(ulong w)
+    {
+        // XClientMessageEvent on 64 bits: type, serial, send_event, display, window, message_type, format, data.l[5].
+        var ev = new byte[192];
+        BitConverter.TryWriteBytes(ev.AsSpan(0), 33 /* ClientMessage */);
+        BitConverter.TryWriteBytes(ev.AsSpan(16), 1);
+        BitConverter.TryWriteBytes(ev.AsSpan(32), w);
+        BitConverter.TryWriteBytes(ev.AsSpan(40), XInternAtom(_display, "WM_PROTOCOLS", false));
+        BitConverter.TryWriteBytes(ev.AsSpan(48), 32);
+        BitConverter.TryWriteBytes(ev.AsSpan(56), XInternAtom(_display, "WM_DELETE_WINDOW", false));
+        XSendEvent(_display, w, false, 0, ev);
+        XSync(_display, false);
+    }
 
     public static X11? Open(string display)
     {

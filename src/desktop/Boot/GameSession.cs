@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Bots;
 using Vantor.Desktop.Cli;
+using Vantor.Desktop.Replay;
 using Vantor.Platform.Core;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
@@ -15,7 +16,7 @@ namespace Vantor.Desktop.Boot;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private GameSession(Engine engine, JsonFileSettingsStore store, GameOptions options, int seed, AutoplayDriver? bot, string installed)
+    private GameSession(Engine engine, ISettingsStore store, GameOptions options, int seed, AutoplayDriver? bot, string installed)
     {
         Engine = engine;
         Store = store;
@@ -26,14 +27,14 @@ internal sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
-    public JsonFileSettingsStore Store { get; }
+    /// <summary>The progress store: on disk in the data folder, or in memory when there is none.</summary>
+    public ISettingsStore Store { get; }
+    public JsonFileSettingsStore? FileStore => Store as JsonFileSettingsStore;
     public GameOptions Options { get; }
     public int Seed { get; }
     public AutoplayDriver? Bot { get; }
     /// <summary>"game" or "demo".</summary>
     public string Installed { get; }
-
-    public static string DataDirectory(DesktopOptions o) => o.DataDir ?? JsonFileSettingsStore.DefaultDataDirectory();
 
     /// <summary>A headless run repeats by default; a player gets a fresh sequence each start.</summary>
     private static int DefaultSeed(DesktopOptions o) => o.Headless ? 1 : Environment.TickCount & 0x7FFFFFFF;
@@ -47,38 +48,108 @@ internal sealed class GameSession : IDisposable
     };
 
     /// <param name="windowInput">The window's input; with a bot playing it still reports the screen size and keys.</param>
-    public static GameSession Start(DesktopOptions o, IInputSource? windowInput, Vector2 screenSize)
+    /// <param name="dataDir">The claimed data folder; null keeps progress in memory only.</param>
+    /// <param name="replay">A record to play back instead of live input and the system clock.</param>
+    public static GameSession Start(DesktopOptions o, string? dataDir, IInputSource? windowInput, Vector2 screenSize, SessionRecord? replay = null)
     {
-        string dataDir = DataDirectory(o);
         var options = new GameOptions { Mode = o.Mode, DataDirectory = dataDir };
-        int seed = o.Seed ?? DefaultSeed(o);
-        var store = new JsonFileSettingsStore(dataDir);
+        int seed = replay?.Seed ?? o.Seed ?? DefaultSeed(o);
+        // The progress file as the run found it, for its record (a replay starts from exactly these bytes).
+        byte[]? progress = dataDir is null ? null : ProgressBytes(dataDir);
+        ISettingsStore store = dataDir is null ? new MemorySettingsStore() : new JsonFileSettingsStore(dataDir);
         Settings.Store = store;
         Rand.InitState(seed);
         // A chosen seed (or a headless run) repeats exactly; a player's run reseeds from the clock as designed.
-        Rand.PinnedSeed = o.Seed is not null || o.Headless ? seed : null;
-        Clock.Current = new SystemClock();
+        bool pinned = replay?.SeedPinned ?? (o.Seed is not null || o.Headless);
+        Rand.PinnedSeed = pinned ? seed : null;
+        var clock = new SteppedClock(replay?.StartUtcTicks ?? DateTime.UtcNow.Ticks);
+        Clock.Current = clock;
 
         var bot = Style(o.Autoplay) is { } style ? new AutoplayDriver(style) : null;
-        IInputSource input = (bot, windowInput) switch
+        var record = replay ?? new SessionRecord
         {
-            (null, null) => new ScriptedInput(),
-            (null, { } w) => w,
-            ({ } b, null) => b,
-            ({ } b, { } w) => new MergedInput(w, b),
+            Version = Version, Seed = seed, SeedPinned = pinned, Mode = o.Mode, Autoplay = o.Autoplay, Headless = o.Headless,
+            Arguments = Environment.GetCommandLineArgs().Skip(1).ToArray(), TimeZone = TimeZoneInfo.Local.Id,
+            StartUtcTicks = clock.UtcTicks, ScreenSize = screenSize, Progress = progress,
         };
+        IInputSource input;
+        ReplayInput? replayInput = null;
+        if (replay is not null) input = replayInput = new ReplayInput(replay, bot);
+        else
+        {
+            IInputSource live = (bot, windowInput) switch
+            {
+                (null, null) => new ScriptedInput(),
+                (null, { } w) => w,
+                ({ } b, null) => b,
+                ({ } b, { } w) => new MergedInput(w, b),
+            };
+            input = new RecordingInput(live, record);
+        }
         if (bot is not null && windowInput is Window.WindowInput wi) wi.PointerEnabled = false;
         var engine = new Engine(input);
         // Scenes are built before the first frame: give them the real screen size now.
         Vantor.Platform.Input.Input.SetScreenSize(screenSize);
         string installed = GameBootLoader.Install(engine, options, GameBootLoader.DemoRequested);
-        return new GameSession(engine, store, options, seed, bot, installed);
+        return new GameSession(engine, store, options, seed, bot, installed) { Record = record, _clock = clock, _replayInput = replayInput };
     }
+
+    private SteppedClock _clock = null!;
+    private ReplayInput? _replayInput;
+
+    /// <summary>What this run depends on, filled frame by frame (or, in a replay, the record played).</summary>
+    public SessionRecord Record { get; private init; } = null!;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FrameIndex { get; private set; }
+
+    public bool Replaying => _replayInput is not null;
+
+    /// <summary>
+    /// Steps one frame: the clock is set for it (the system's time, or the record's), the frame
+    /// goes into the record, then the engine runs it. In a replay the recorded frame time is used.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        if (_replayInput is not null)
+        {
+            dt = Record.Dt(FrameIndex);
+            _clock.UtcTicks = Record.UtcTicks(FrameIndex);
+            _replayInput.Frame = FrameIndex;
+        }
+        else
+        {
+            _clock.UtcTicks = DateTime.UtcNow.Ticks;
+            Record.BeginFrame(dt, _clock.UtcTicks);
+        }
+        FrameIndex++;
+        Engine.Frame(dt);
+    }
+
+    public static string Version { get; } =
+        typeof(GameSession).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "unknown";
+
+    private static byte[]? ProgressBytes(string dataDir)
+    {
+        var r = SafeFile.ReadRegular(Path.Combine(dataDir, JsonFileSettingsStore.FileName), JsonFileSettingsStore.MaxFileBytes);
+        return r.Status == SafeFile.ReadStatus.Read ? r.Bytes : null;
+    }
+
+    /// <summary>Set once an exception broke a frame (its report is written).</summary>
+    public bool Crashed { get; set; }
 
     public void Dispose()
     {
         Store.Flush();
-        Engine.Dispose();
+        if (!Crashed)
+        {
+            Engine.Dispose();
+            return;
+        }
+        // A frame broke half-way: tearing its scene down may fail as well, and the report already says why.
+        try { Engine.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Console.Error.WriteLine($"vantor: closing after the failure also failed ({e.GetType().Name})"); }
     }
 }
 

@@ -12,6 +12,10 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The longest run --seconds and --frames may ask for: a week of game time (60 frames a second).</summary>
+    public const int MaxSeconds = 7 * 24 * 3600;
+    public const int MaxFrames = MaxSeconds * 60;
+
     /// <summary>The mode ids, from the game's one list of modes.</summary>
     public static IReadOnlyList<string> Modes => ModeCatalog.Ids;
     public static readonly IReadOnlyList<string> AutoplayKinds = new[] { "win", "lose", "random" };
@@ -21,7 +25,7 @@ public static class CommandLine
     {
         Description = "Seed of the random generator (a whole number)",
         HelpName = "N",
-        CustomParser = r => ParseInt(r, "--seed", min: int.MinValue),
+        CustomParser = r => ParseInt(r, "--seed", min: int.MinValue, max: int.MaxValue),
     };
     private static readonly Option<string?> DataDirOpt = new("--data-dir")
     {
@@ -34,13 +38,13 @@ public static class CommandLine
     };
     private static readonly Option<int?> FramesOpt = new("--frames")
     {
-        Description = "Stop after N frames",
+        Description = $"Stop after N frames (at most {MaxFrames})",
         HelpName = "N",
-        CustomParser = r => ParseInt(r, "--frames", min: 1),
+        CustomParser = r => ParseInt(r, "--frames", min: 1, max: MaxFrames),
     };
     private static readonly Option<double?> SecondsOpt = new("--seconds")
     {
-        Description = "Stop after S seconds of game frames",
+        Description = $"Stop after S seconds of game frames (at most {MaxSeconds}, a week)",
         HelpName = "S",
         CustomParser = r => ParseSeconds(r),
     };
@@ -56,17 +60,34 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> RecordOpt = new("--record")
+    {
+        Description = "Write the run's seed, options and every input event by frame, to play it again with --replay",
+        HelpName = "FILE",
+    };
+    private static readonly Option<string?> ReplayOpt = new("--replay")
+    {
+        Description = "Play a --record file or a crash report back (in the window, or with --headless) and check it ends the same way",
+        HelpName = "FILE",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Vantor: six one-finger arcade modes. The mouse is the finger.")
         {
-            ModeOpt, SeedOpt, DataDirOpt, HeadlessOpt, FramesOpt, SecondsOpt, ScreenshotOpt, AutoplayOpt, DumpOpt,
+            ModeOpt, SeedOpt, DataDirOpt, HeadlessOpt, FramesOpt, SecondsOpt, ScreenshotOpt, AutoplayOpt, DumpOpt, RecordOpt, ReplayOpt,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(HeadlessOpt) && r.GetValue(ScreenshotOpt) is not null)
+            // Tokens, not values: asking for the value of an option given without one throws.
+            if (r.GetValue(HeadlessOpt) && r.GetResult(ScreenshotOpt) is not null)
                 r.AddError("--screenshot: there is no window to take a picture of with --headless; drop one of the two");
-            foreach (var opt in new Option[] { DataDirOpt, ScreenshotOpt, DumpOpt })
+            // A replay takes its mode, seed, bot and length from the recording.
+            if (r.GetResult(ReplayOpt) is not null)
+                foreach (var opt in new Option[] { ModeOpt, SeedOpt, AutoplayOpt, FramesOpt, SecondsOpt, RecordOpt })
+                    if (r.GetResult(opt) is not null)
+                        r.AddError($"--replay: {opt.Name} comes from the recording; drop it");
+            foreach (var opt in new Option[] { DataDirOpt, ScreenshotOpt, DumpOpt, RecordOpt, ReplayOpt })
                 if (r.GetResult(opt) is { } o && o.Tokens.Count > 0 && string.IsNullOrWhiteSpace(o.Tokens[0].Value))
                     r.AddError($"{opt.Name}: needs a path");
         });
@@ -88,7 +109,7 @@ public static class CommandLine
         // The root command has no action of its own: an action here is --help or --version.
         if (parsed.Action is not null)
             return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return run(new DesktopOptions
+        var options = new DesktopOptions
         {
             Mode = parsed.GetValue(ModeOpt),
             Seed = parsed.GetValue(SeedOpt),
@@ -99,7 +120,16 @@ public static class CommandLine
             Screenshot = parsed.GetValue(ScreenshotOpt),
             Autoplay = parsed.GetValue(AutoplayOpt),
             DumpState = parsed.GetValue(DumpOpt),
-        });
+            Record = parsed.GetValue(RecordOpt),
+            Replay = parsed.GetValue(ReplayOpt),
+        };
+        // Outputs are checked before the game starts: a run of minutes must not end in a path it cannot write.
+        if (OutputPaths.Check(options) is { } bad)
+        {
+            error.WriteLine("vantor: " + OneLine(bad));
+            return BadUsage;
+        }
+        return run(options);
     }
 
     /// <summary>Parses only (tests): the options, or the one-line error.</summary>
@@ -129,7 +159,7 @@ public static class CommandLine
         return opt;
     }
 
-    private static int? ParseInt(ArgumentResult r, string name, int min)
+    private static int? ParseInt(ArgumentResult r, string name, int min, int max)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
@@ -140,6 +170,11 @@ public static class CommandLine
         if (v < min)
         {
             r.AddError($"{name}: must be at least {min} (got {v})");
+            return null;
+        }
+        if (v > max)
+        {
+            r.AddError($"{name}: must be at most {max} (got {v})");
             return null;
         }
         return v;
@@ -156,6 +191,11 @@ public static class CommandLine
         if (v <= 0)
         {
             r.AddError($"--seconds: must be more than 0 (got {text})");
+            return null;
+        }
+        if (v > MaxSeconds)
+        {
+            r.AddError($"--seconds: must be at most {MaxSeconds} (a week; got {text})");
             return null;
         }
         return v;

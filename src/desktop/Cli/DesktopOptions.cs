@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public string? Autoplay { get; init; }
     public string? DumpState { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     /// <summary>Frames a headless run steps when neither a frame count nor a time was given.</summary>
     public const int DefaultHeadlessFrames = 600;

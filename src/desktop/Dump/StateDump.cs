@@ -30,6 +30,21 @@ public static class StateDump
     internal static void Write(string path, Boot.GameSession session, FrameTimes? frameTimes) =>
         Write(path, session.Engine, session.Installed == "demo" ? "demo" : GameBoot.Mode, frameTimes);
 
+    /// <summary>Writes the dump; a path that fails even after the start-up checks costs one line, not the run.</summary>
+    internal static bool TryWrite(string path, Boot.GameSession session, FrameTimes? frameTimes)
+    {
+        try
+        {
+            Write(path, session, frameTimes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantor: could not write the state dump {path} ({e.Message})");
+            return false;
+        }
+    }
+
     public static void Write(string path, Engine engine, string? mode, FrameTimes? frameTimes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -180,6 +195,7 @@ public static class StateDump
         switch (v)
         {
             case null: w.WriteNullValue(); break;
+            case RawJson raw: w.WriteRawValue(raw.Text, skipInputValidation: true); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
             case int i: w.WriteNumberValue(i); break;

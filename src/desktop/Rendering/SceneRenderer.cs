@@ -130,6 +130,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.Sort(FarFirst);
             foreach (var (_, r) in _transparent) DrawRenderer(r);
+            // A double-sided see-through mesh turns culling back on after itself; ribbons and particles
+            // drawn next must not lose the faces that point away from the camera.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
         }
 
         _effects.DrawLinesAndTrails(world, camPos, view);

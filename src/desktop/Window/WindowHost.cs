@@ -5,6 +5,7 @@ using Vantor.Desktop.Audio;
 using Vantor.Desktop.Boot;
 using Vantor.Desktop.Cli;
 using Vantor.Desktop.Dump;
+using Vantor.Desktop.Replay;
 using Vantor.Desktop.Rendering;
 using Vantor.Desktop.UI;
 using Vantor.Platform.Audio;
@@ -23,28 +24,40 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "vantor: no display to open a window on (DISPLAY is not set). Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/desktop";
 
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>A window can be opened here (a display is set and answers).</summary>
+    public static bool HasDisplay() => X11Display.Problem() is null;
 
     public static int Run(DesktopOptions o)
     {
-        // Without a display the native window code crashes the process outright: stop first, with advice.
-        if (!HasDisplay())
+        // Without a usable display the native window code crashes the process outright: stop first, with advice.
+        if (X11Display.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        // A replay plays from its own scratch folder, at the recorded screen size, with the recorded input only.
+        using var replay = o.Replay is { } replayPath ? ReplayRun.Open(replayPath, Console.Error) : null;
+        if (o.Replay is not null && replay is null) return CommandLine.BadUsage;
+        string? refusal = null;
+        using var folder = replay is null ? DataFolder.Claim(o, Console.Error, out refusal) : null;
+        if (replay is null && folder is null)
+        {
+            Console.Error.WriteLine(refusal);
+            ShowRefusal(refusal!, o);
+            return CommandLine.BadUsage;
+        }
+        using var signals = StopSignals.Listen();
         var trace = StartupTrace.FromEnvironment();
         trace.Mark("main");
-        string dataDir = GameSession.DataDirectory(o);
-        var (w, h) = WindowPlacement.Load(dataDir);
+        string? dataDir = replay?.DataDirectory ?? folder!.Directory;
+        var (w, h) = replay is null ? WindowPlacement.Load(dataDir) : ((int)replay.Record.ScreenSize.X, (int)replay.Record.ScreenSize.Y);
         var input = new WindowInput();
         // Opening the window takes a while: rasterise the fonts and build the first scene meanwhile
         // (neither touches the window), so the first frame comes sooner.
         var fontWork = Task.Run(() => FontSet.Prepare(FontSet.DefaultDirectory));
-        var sessionWork = Task.Run(() => GameSession.Start(o, input, new Vector2(w, h)));
+        var sessionWork = Task.Run(() => replay is null
+            ? GameSession.Start(o, dataDir, input, new Vector2(w, h))
+            : GameSession.Start(replay.Options, dataDir, windowInput: null, replay.Record.ScreenSize, replay.Record));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "Vantor");
@@ -71,15 +84,22 @@ public static class WindowHost
         double? startupMs = null;
 
         var session = sessionWork.GetAwaiter().GetResult();
+        // The X server going away ends the process inside Xlib: save first.
+        X11Display.OnLost(() =>
+        {
+            session.Store.Flush();
+            Console.Error.WriteLine("vantor: lost the display; progress saved");
+        });
         Haptics.Sink = shake;
         trace.Mark("game");
+        int? crashed = null, verdict = null;
         try
         {
             long frames = 0, allocStart = 0;
             double elapsed = 0;
             long last = Stopwatch.GetTimestamp();
             bool resumed = false;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested && (replay is null || !replay.Done(session)))
             {
                 if (Raylib.IsWindowMinimized())
                 {
@@ -95,11 +115,11 @@ public static class WindowHost
                 last = now;
                 resumed = false;
 
-                session.Engine.Frame(dt);
+                session.Frame(dt);
                 if (input.FullscreenToggled) ToggleFullScreen();
                 elapsed += dt;
                 frames++;
-                bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax);
+                bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax) || (replay is not null && replay.Done(session));
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
@@ -134,11 +154,27 @@ public static class WindowHost
             var (median, p99) = clock.Intervals();
             var (wm, wp) = clock.Work();
             var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
-            if (o.DumpState is { } path) StateDump.Write(path, session, times);
+            session.Store.Flush();
+            if (o.DumpState is { } path) StateDump.TryWrite(path, session, times);
+            if (o.Record is { } recordPath) HeadlessRunner.WriteRecord(session, recordPath, Console.Error);
+            if (replay is not null)
+            {
+                if (replay.Done(session)) verdict = replay.Finished(session, Console.Error);
+                else
+                {
+                    Console.Error.WriteLine($"replay: stopped at frame {session.FrameIndex} of {replay.Record.FrameCount}, before the end");
+                    verdict = 1;
+                }
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (replay is not null) verdict = replay.Failed(session, e, Console.Error);
+            else crashed = CrashReport.Handle(session, e, dataDir, Console.Error);
         }
         finally
         {
-            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (dataDir is not null && replay is null && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Dispose();
             AudioOutput.Sink = null;
@@ -149,7 +185,43 @@ public static class WindowHost
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return verdict ?? crashed ?? (signals.Requested ? signals.ExitCode : 0);
+    }
+
+    /// <summary>
+    /// A second copy of the game on a folder in use: a small window says so (a player who started
+    /// it from a menu sees no terminal) until it is closed, or for the --frames/--seconds asked.
+    /// </summary>
+    private static void ShowRefusal(string line, DesktopOptions o)
+    {
+        string text = line.StartsWith("vantor: ", StringComparison.Ordinal) ? line["vantor: ".Length..] : line;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 300, "Vantor is already running");
+        Raylib.SetTargetFPS(30);
+        // Word-wrapped for the small window: 20 px text, about 46 characters a line.
+        var lines = new List<string>();
+        var current = "";
+        foreach (var word in ("Vantor cannot start here. " + char.ToUpperInvariant(text[0]) + text[1..]).Split(' '))
+        {
+            if (current.Length + word.Length + 1 > 46 && current.Length > 0) { lines.Add(current); current = word; }
+            else current = current.Length == 0 ? word : current + " " + word;
+        }
+        lines.Add(current);
+        long frames = 0;
+        double elapsed = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+            for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], 20, 24 + i * 28, 20, Raylib_cs.Color.Black);
+            frames++;
+            elapsed += Raylib.GetFrameTime();
+            bool last = o.Frames is { } f && frames >= f || o.Seconds is { } sec && elapsed >= sec;
+            if (last && o.Screenshot is { } shot) Capture(shot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        Raylib.CloseWindow();
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>

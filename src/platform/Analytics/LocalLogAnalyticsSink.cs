@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Vantor.Platform.Core;
+using Vantor.Platform.Storage;
 
 namespace Vantor.Platform.Analytics;
 
@@ -17,6 +18,7 @@ public sealed class LocalLogAnalyticsSink : IAnalyticsSink
     // No byte-order mark: the log is a plain list of JSON lines.
     private static readonly Encoding Utf8NoBom = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
     private bool _failureLogged;
+    private bool _clearedLogged;
 
     public LocalLogAnalyticsSink(string dataDir, long maxBytes = 1024 * 1024)
     {
@@ -33,12 +35,19 @@ public sealed class LocalLogAnalyticsSink : IAnalyticsSink
     {
         try
         {
-            var line = Format(e);
+            var line = Utf8NoBom.GetBytes(Format(e));
             Directory.CreateDirectory(DataDirectory);
+            // The size of what is there, links not followed: a link or a FIFO here is cleared by the append below.
             var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) > MaxBytes)
+            if (info.Exists && info.LinkTarget is null && info.Length + line.Length > MaxBytes)
                 File.Move(FilePath, FilePath + ".1", overwrite: true);
-            File.AppendAllText(FilePath, line, Utf8NoBom);
+            // Only ever appended to a regular file: a planted link or FIFO is removed first, never written through.
+            SafeFile.Append(FilePath, line, out string? cleared);
+            if (cleared is not null && !_clearedLogged)
+            {
+                _clearedLogged = true;
+                Log.Info($"analytics: {cleared}");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

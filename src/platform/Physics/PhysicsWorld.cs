@@ -124,6 +124,13 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         EventPoints.Clear();
         _stepping = true;
         try { _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
+        catch (Exception e) when (e is ArithmeticException or AggregateException { InnerException: ArithmeticException })
+        {
+            // A body that went non-finite inside this step reached the shapes' maths; the write-back
+            // below puts every such body back at rest, so one blown-up piece never ends the game.
+            StepFaults++;
+            if (StepFaults == 1) Core.Log.Info($"physics: a step failed ({e.Message}); blown-up bodies are put back at rest");
+        }
         finally { _stepping = false; }
         WakeStruck();
         ProjectJoints();
@@ -258,6 +265,19 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
                 continue;
             }
             if (!j.IsActive) continue;
+            if (Runaway(j))
+            {
+                // The solver blew up on this body (pieces spawned inside each other can do it): put it
+                // back where this step found it, at rest, rather than let infinities reach the shapes.
+                RunawayBodies++;
+                if (RunawayBodies == 1) Core.Log.Info($"physics: {pb.Transform.GameObject.Name} ran away (speed {j.Velocity.Length():G3}); put back at rest");
+                j.Velocity = Jitter2.LinearMath.JVector.Zero;
+                j.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                var back = pb.Transform.Rotation;
+                j.Orientation = back.J();
+                j.Position = (pb.Transform.Position + Vector3.Transform(pb.Com, back)).J();
+                continue;
+            }
             var w = j.AngularVelocity.N();
             float max = rb.MaxAngularVelocity;
             if (w.LengthSquared() > max * max) j.AngularVelocity = (w * (max / w.Length())).J();
@@ -269,6 +289,24 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
             var pb = _writeOrder[i];
             if (!pb.Removed && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
         }
+    }
+
+    /// <summary>Faster than anything in the game moves, in units a second: a body past it has been blown up by the solver.</summary>
+    public const float RunawaySpeed = 1000f;
+
+    /// <summary>Steps the physics library gave up on because a body had gone non-finite (diagnostics).</summary>
+    public int StepFaults { get; private set; }
+
+    /// <summary>Bodies put back at rest after the solver blew them up (diagnostics).</summary>
+    public int RunawayBodies { get; private set; }
+
+    private static bool Runaway(RigidBody j)
+    {
+        var p = j.Position;
+        var q = j.Orientation;
+        var v = j.Velocity;
+        float sum = p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W + v.X + v.Y + v.Z;
+        return !float.IsFinite(sum) || v.LengthSquared() > RunawaySpeed * RunawaySpeed;
     }
 
     private void RebuildWriteOrder()

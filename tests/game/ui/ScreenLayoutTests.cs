@@ -113,4 +113,22 @@ public sealed class ScreenLayoutTests
         Look(game, faults, "level end");
         AssertNone(faults, w, h);
     }
+
+    [Theory, MemberData(nameof(Sizes))]
+    public void The_table_tennis_screens_fit_the_window_apart_from_each_other(int w, int h)
+    {
+        using var game = Open("pingpong", w, h);
+        var faults = new List<string>();
+        game.TapButton("ClaimX3Button");
+        Look(game, faults, "main menu");
+        game.StartLevel();
+        // The score pill with the widest score a match can show.
+        var hud = Vantor.UI.InGameUI.Instance;
+        hud._scoreText!.Content = Vantor.Modes.Pingpong.PingpongGameManager.ScoreText(99, 99);
+        Look(game, faults, "play");
+        GameManager.ChangePhase(GamePhase.FAILURE);
+        game.WaitUntil(() => game.IsActive("GameComplete"), 15, "the level-end screen");
+        Look(game, faults, "level end");
+        AssertNone(faults, w, h);
+    }
 }

@@ -83,7 +83,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         var s = new JsonFileSettingsStore(_dir);
         Assert.Equal(40, s.GetInt("COINS_PREF", 0));
         Assert.Equal(9, s.GetInt("HIGHSCORE_PREF", 0));
-        Assert.Equal(19997, s.GetInt("RANK", 19997));
+        Assert.Equal(int.MaxValue, s.GetInt("RANK", 19997)); // clamped into 32 bits; the game clamps it onto its ladder
         Assert.Equal(1, s.GetInt("CURRENTLEVEL_PREF", 1)); // a text where a number belongs reads as absent
         Assert.Single(_log);
         Assert.NotNull(s.BackupPath);

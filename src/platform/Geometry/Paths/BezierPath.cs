@@ -10,18 +10,32 @@ namespace Vantor.Platform.Geometry.Paths;
 public sealed class BezierPath
 {
     private const int SamplesPerSegment = 32;
-    private readonly Vector3[] _points;
-    private readonly float[] _lengths;
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private float[] _lengths = Array.Empty<float>();
 
     public BezierPath(IReadOnlyList<Vector3> anchors, bool closed = false)
     {
+        Anchors = Array.Empty<Vector3>();
+        Rebuild(anchors, closed);
+    }
+
+    /// <summary>
+    /// Lays the path anew through <paramref name="anchors"/>. With as many anchors as before (and the same
+    /// closedness) it reuses its buffers, so a path re-laid every shot or step allocates nothing.
+    /// </summary>
+    public void Rebuild(IReadOnlyList<Vector3> anchors, bool closed = false)
+    {
         if (anchors.Count < 2) throw new ArgumentException("A path needs at least two anchors.", nameof(anchors));
-        Anchors = anchors.ToArray();
-        IsClosed = closed;
-        int n = Anchors.Length;
+        int n = anchors.Count;
         int segments = closed ? n : n - 1;
-        _points = new Vector3[segments * SamplesPerSegment + 1];
-        _lengths = new float[_points.Length];
+        if (Anchors.Length != n) Anchors = new Vector3[n];
+        for (int i = 0; i < n; i++) Anchors[i] = anchors[i];
+        IsClosed = closed;
+        if (_points.Length != segments * SamplesPerSegment + 1)
+        {
+            _points = new Vector3[segments * SamplesPerSegment + 1];
+            _lengths = new float[_points.Length];
+        }
         int k = 0;
         for (int s = 0; s < segments; s++)
         {
@@ -37,11 +51,12 @@ public sealed class BezierPath
             }
         }
         _points[k] = closed ? Anchors[0] : Anchors[n - 1];
+        _lengths[0] = 0;
         for (int i = 1; i < _points.Length; i++) _lengths[i] = _lengths[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
     }
 
-    public Vector3[] Anchors { get; }
-    public bool IsClosed { get; }
+    public Vector3[] Anchors { get; private set; }
+    public bool IsClosed { get; private set; }
     public float Length => _lengths[^1];
 
     /// <summary>Unit direction of the curve at an anchor: along the neighbours' chord (one-sided at open ends).</summary>

@@ -22,4 +22,23 @@ public sealed class BezierPathTests
         // A smooth loop through the corners of a unit square runs close to the circle through them (4.44).
         Assert.InRange(loop.Length, 4.0f, 4.6f);
     }
+
+    [Fact]
+    public void A_path_laid_anew_is_the_path_through_the_new_anchors_in_the_same_buffers()
+    {
+        var first = new[] { new Vector3(0, 1, -3), new Vector3(0.5f, 1, -1), new Vector3(1, 0, 1) };
+        var second = new[] { new Vector3(1, 0.5f, 2), new Vector3(-1, 0.5f, 1), new Vector3(-0.5f, 0, -1) };
+        var path = new BezierPath(first);
+        var anchors = path.Anchors;
+        path.Rebuild(second);
+        var fresh = new BezierPath(second);
+        Assert.Same(anchors, path.Anchors);
+        Assert.Equal(fresh.Length, path.Length);
+        for (int i = 0; i <= 10; i++) Assert.Equal(fresh.PointAtFraction(i / 10f), path.PointAtFraction(i / 10f));
+
+        // A different number of anchors is laid too, in new buffers.
+        path.Rebuild(new[] { Vector3.Zero, Vector3.UnitX });
+        Assert.Equal(1f, path.Length, 4);
+        Assert.Equal(new Vector3(0.5f, 0, 0), path.PointAtFraction(0.5f));
+    }
 }
