@@ -18,7 +18,7 @@ public class EngineFrameBenchmark
 {
     private IMoment? _moment;
 
-    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "pingpong-rally")]
+    [Params("demo", "slime-24", "pancake-150", "pancake-knife-150", "pingpong-rally", "pullups")]
     public string Moment { get; set; } = "demo";
 
     [IterationSetup]
@@ -31,6 +31,7 @@ public class EngineFrameBenchmark
             "pancake-150" => new PancakeMoment(150, PancakeMoment.Stage.Tilting),
             "pancake-knife-150" => new PancakeMoment(150, PancakeMoment.Stage.Knife),
             "pingpong-rally" => new PingpongMoment(),
+            "pullups" => new PullupsMoment(),
             _ => new DemoMoment(),
         };
     }

@@ -24,6 +24,7 @@ internal static class LogicHarness
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
         yield return new("draw: ragdoll fall in slow motion", DrawMoment.FallFrames, () => new DrawMoment());
         yield return new("pingpong: rally", 600, () => new PingpongMoment());
+        yield return new("pullups: duel at full pace", 600, () => new PullupsMoment());
     }
 
     public static void Run(string[] argv)

@@ -21,7 +21,7 @@ public static class ModeCatalog
         new Modes.Pancake.PancakeMode(),
         new UnbuiltMode("shield", "SHIELD"),
         new Modes.Pingpong.PingpongMode(),
-        new UnbuiltMode("pullups", "PULL-UPS"),
+        new Modes.Pullups.PullupsMode(),
     };
 
     /// <summary>Every mode id, in menu order.</summary>
