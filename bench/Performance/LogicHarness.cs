@@ -22,6 +22,7 @@ internal static class LogicHarness
         yield return new($"slime: {slimes} slimes, 200-bullet stream, boss roaming", 600, () => new SlimeMoment(slimes));
         yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
+        yield return new("draw: ragdoll fall in slow motion", DrawMoment.FallFrames, () => new DrawMoment());
         yield return new("shield: two troops' volleys, a barrel blast", 600, () => new ShieldMoment());
         yield return new("pingpong: rally", 600, () => new PingpongMoment());
         yield return new("pullups: duel at full pace", 600, () => new PullupsMoment());

@@ -17,7 +17,7 @@ public static class ModeCatalog
     public static IReadOnlyList<ModeDescriptor> All { get; } = new ModeDescriptor[]
     {
         new Modes.Slime.SlimeMode(),
-        new UnbuiltMode("draw", "DRAW"),
+        new Modes.Draw.DrawMode(),
         new Modes.Pancake.PancakeMode(),
         new Modes.Shield.ShieldMode(),
         new Modes.Pingpong.PingpongMode(),
