@@ -10,7 +10,9 @@ namespace Vantor.Bench.Reliability.Shared;
 public sealed class SceneLeakWatch : IDisposable
 {
     private readonly Engine _engine;
-    private readonly List<(WeakReference<object> target, string what, Scene scene)> _refs = new();
+    // Scenes are known by their load number, not held: a strong reference here kept every watched
+    // scene (and what it still points at) alive until the next check, which read as the game's growth.
+    private readonly List<(WeakReference<object> target, string what, int load)> _refs = new();
 
     public SceneLeakWatch(Engine engine)
     {
@@ -28,10 +30,11 @@ public sealed class SceneLeakWatch : IDisposable
 
     private void OnLoaded(Scene scene)
     {
+        int load = _engine.Scenes.LoadCount;
         foreach (var go in scene.Objects)
         {
-            _refs.Add((new WeakReference<object>(go), go.Name, scene));
-            foreach (var c in go.Components) _refs.Add((new WeakReference<object>(c), c.ToString(), scene));
+            _refs.Add((new WeakReference<object>(go), go.Name, load));
+            foreach (var c in go.Components) _refs.Add((new WeakReference<object>(c), c.ToString(), load));
         }
     }
 
@@ -42,11 +45,11 @@ public sealed class SceneLeakWatch : IDisposable
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int alive = 0;
-        var active = _engine.Scenes.Active;
+        int active = _engine.Scenes.LoadCount;
         for (int i = _refs.Count - 1; i >= 0; i--)
         {
-            var (target, what, scene) = _refs[i];
-            if (scene == active) continue;
+            var (target, what, load) = _refs[i];
+            if (load == active) continue;
             if (target.TryGetTarget(out _))
             {
                 alive++;
