@@ -149,8 +149,9 @@ public sealed class DrawShooter : Behaviour
         {
             // A tap on the HUD is not a shot.
             if (GameManager.IsPointerOverUIObject()) return;
-            // An early tap fires nothing and still moves the next possible shot on.
-            Shoot();
+            // An early tap fires nothing and still moves the next possible shot on; it answers with
+            // the dry click of a hammer on an empty chamber, so mashing is heard not to work.
+            if (!Shoot()) AudioOutput.PlayOneShot(AudioClip.Click, 0.55f, 0.6f);
             nextShootTime = now + shootDelay;
         }
         else if (InputState.GetKeyDown(Platform.Input.Key.T)) OnShot(-Transform.Forward);
