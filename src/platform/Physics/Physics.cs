@@ -43,6 +43,25 @@ public static class Physics
         }
     }
 
+    /// <summary>
+    /// Names a scene's layers and sets every row of them in full from <paramref name="meets"/>: the mask of
+    /// the layers each one collides with (a layer not of the scene answers -1). A pair collides only when
+    /// both sides list each other; with a layer outside the scene only the scene's side counts.
+    /// </summary>
+    public static void ConfigureLayers(ReadOnlySpan<(int layer, string name)> layers, Func<int, int> meets)
+    {
+        foreach (var (layer, name) in layers)
+        {
+            LayerMask.SetLayerName(layer, name);
+            int mine = meets(layer);
+            for (int other = 0; other < 32; other++)
+            {
+                bool collide = (mine & (1 << other)) != 0 && (meets(other) & (1 << layer)) != 0;
+                IgnoreLayerCollision(layer, other, !collide);
+            }
+        }
+    }
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayersCollide(layer1, layer2);
 
     internal static bool LayersCollide(int a, int b) => (IgnoreMatrix[a & 31] & (1 << (b & 31))) == 0;

@@ -11,9 +11,7 @@ public static class PingpongLayers
 {
     public const int Ball = 20;
 
-    public static void Configure()
-    {
-        LayerMask.SetLayerName(Ball, "Ball");
-        for (int other = 0; other < 32; other++) Physics.IgnoreLayerCollision(Ball, other, true);
-    }
+    private static readonly (int layer, string name)[] Names = { (Ball, "Ball") };
+
+    public static void Configure() => Physics.ConfigureLayers(Names, layer => layer == Ball ? 0 : -1);
 }

@@ -45,18 +45,5 @@ public static class SlimeLayers
         _ => -1,
     };
 
-    public static void Configure()
-    {
-        foreach (var (layer, name) in Names)
-        {
-            LayerMask.SetLayerName(layer, name);
-            int meets = Meets(layer);
-            for (int other = 0; other < 32; other++)
-            {
-                // Both sides must agree; for pairs with a layer outside this mode only this mode's side counts.
-                bool collide = (meets & (1 << other)) != 0 && (Meets(other) & (1 << layer)) != 0;
-                Physics.IgnoreLayerCollision(layer, other, !collide);
-            }
-        }
-    }
+    public static void Configure() => Physics.ConfigureLayers(Names, Meets);
 }
