@@ -28,7 +28,8 @@ public static class SharedEffects
         return ps;
     }
 
-    private static ParticleSystem Burst(string name, Transform? parent, int count, float duration)
+    /// <summary>A world-space particle system that throws <paramref name="count"/> at once when played: the start of every burst effect.</summary>
+    public static ParticleSystem Burst(string name, Transform? parent, int count, float duration = 0.8f)
     {
         var go = new GameObject(name, parent);
         var ps = go.AddComponent<ParticleSystem>();

@@ -19,22 +19,12 @@ internal static class PingpongEffects
     private static readonly Color Mint = Color.Hex("#5CD6B0");
     private static readonly Color Lavender = Color.Hex("#C9B6F2");
 
-    private static ParticleSystem Burst(string name, Transform? parent, int count, float duration)
-    {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = duration;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        return ps;
-    }
-
     /// <summary>The bat's hit: the shared white-and-coral pop with a few sunshine sparks thrown forward.</summary>
     public static ParticleSystem HitBurst()
     {
         var ps = SharedEffects.HitPuff();
         ps.GameObject.Name = "HitBurst";
-        var sparks = Burst("HitSparks", ps.Transform, 8, 0.4f);
+        var sparks = SharedEffects.Burst("HitSparks", ps.Transform, 8, 0.4f);
         sparks.Shape = ParticleShape.Sphere;
         sparks.ShapeRadius = 0.03f;
         sparks.StartLifetime = new FloatRange(0.15f, 0.28f);
@@ -51,7 +41,7 @@ internal static class PingpongEffects
     /// <summary>White dots rolling out flat over the table where the ball bounced.</summary>
     public static ParticleSystem BounceDots()
     {
-        var ps = Burst("BounceDots", null, 14, 0.4f);
+        var ps = SharedEffects.Burst("BounceDots", null, 14, 0.4f);
         ps.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         ps.Shape = ParticleShape.Cone;
         ps.ShapeAngle = 88f;

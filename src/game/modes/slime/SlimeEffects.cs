@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
@@ -8,23 +9,13 @@ namespace Vantor.Modes.Slime;
 /// <summary>The shooter's particle effects: jelly splats, the bullet's spark trail, hit flash and muzzle flash (the win confetti is the shared one).</summary>
 internal static class SlimeEffects
 {
-    private static ParticleSystem Burst(string name, Transform? parent, int count, float duration = 0.8f)
-    {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = duration;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        return ps;
-    }
-
     /// <summary>
     /// A splat of jelly drops in the slime's colour (the slime tints it as it bursts), with a ring of
     /// lighter droplets. It sits inside the slime until the slime dies.
     /// </summary>
     public static ParticleSystem Splat(Transform slime, float radius)
     {
-        var ps = Burst("Splat", slime, 22);
+        var ps = SharedEffects.Burst("Splat", slime, 22);
         ps.RenderMode = ParticleRenderMode.Sphere;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = radius * 0.6f;
@@ -36,7 +27,7 @@ internal static class SlimeEffects
         ps.Drag = 1.2f;
         ps.EndColor = new Color(1, 1, 1, 0.2f);
 
-        var mist = Burst("SplatMist", ps.Transform, 10);
+        var mist = SharedEffects.Burst("SplatMist", ps.Transform, 10);
         mist.Shape = ParticleShape.Sphere;
         mist.ShapeRadius = radius * 0.4f;
         mist.StartLifetime = new FloatRange(0.25f, 0.45f);
@@ -72,7 +63,7 @@ internal static class SlimeEffects
     /// <summary>The flash where a bullet meets jelly or the boss.</summary>
     public static ParticleSystem Impact(Transform bullet)
     {
-        var ps = Burst("Impact", bullet, 9, 0.4f);
+        var ps = SharedEffects.Burst("Impact", bullet, 9, 0.4f);
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.05f;
         ps.StartLifetime = new FloatRange(0.12f, 0.25f);
@@ -84,7 +75,7 @@ internal static class SlimeEffects
         ps.Drag = 3f;
         ps.Additive = true;
 
-        var ring = Burst("ImpactGlow", ps.Transform, 1, 0.3f);
+        var ring = SharedEffects.Burst("ImpactGlow", ps.Transform, 1, 0.3f);
         ring.Shape = ParticleShape.Point;
         ring.StartSpeed = new FloatRange(0f);
         ring.StartLifetime = new FloatRange(0.14f);
@@ -98,7 +89,7 @@ internal static class SlimeEffects
     /// <summary>The blaster's muzzle flash.</summary>
     public static ParticleSystem Muzzle(Transform bullet)
     {
-        var ps = Burst("MuzzleFlash", bullet, 6, 0.3f);
+        var ps = SharedEffects.Burst("MuzzleFlash", bullet, 6, 0.3f);
         ps.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         ps.Shape = ParticleShape.Cone;
         ps.ShapeAngle = 30f;
@@ -115,7 +106,7 @@ internal static class SlimeEffects
     /// <summary>The boss's last splat: big ruby drops in every direction and a ring of gold sparkles.</summary>
     public static ParticleSystem BossSplat()
     {
-        var ps = Burst("BossSplat", null, 46, 1.2f);
+        var ps = SharedEffects.Burst("BossSplat", null, 46, 1.2f);
         ps.RenderMode = ParticleRenderMode.Sphere;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 1.1f;
@@ -130,7 +121,7 @@ internal static class SlimeEffects
         ps.EndColor = new Color(1, 1, 1, 0.3f);
         ps.MaxParticles = 80;
 
-        var sparkle = Burst("BossSparkle", ps.Transform, 30, 1f);
+        var sparkle = SharedEffects.Burst("BossSparkle", ps.Transform, 30, 1f);
         sparkle.Shape = ParticleShape.Sphere;
         sparkle.ShapeRadius = 0.6f;
         sparkle.StartLifetime = new FloatRange(0.4f, 0.8f);
