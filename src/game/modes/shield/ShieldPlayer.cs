@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Vantor.Core;
 using Vantor.Platform.Animation;
@@ -179,16 +178,8 @@ public sealed class ShieldPlayer : Singleton<ShieldPlayer>, IDeadZoneVictim
 
     private static void CollectCoin(GameObject coin)
     {
-        Haptics.Pulse(HapticKind.Selection);
-        coin.SetActive(false);
         ShieldRunLog.CoinPicked();
-        AudioOutput.PlayOneShot(AudioClip.Coin, 0.8f);
-        var pos = coin.Transform.Position;
-        int value = GameManager.CoinValue;
-        var hud = InGameUI.Instance;
-        hud.ShowAddScore2(pos, "+" + (value / 100).ToString(CultureInfo.InvariantCulture), 70f, true);
-        GameManager.Coins = GameManager.Coins + value / 100f;
-        hud.ShowCoinAnimation(pos, true);
+        WorldCoins.Collect(coin);
     }
 
     protected override void LateUpdate()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vantor.Core;
 using Vantor.Platform.Audio;
@@ -96,16 +95,8 @@ public sealed class Player : Behaviour
 
     private static void CollectCoin(GameObject coin)
     {
-        Haptics.Pulse(HapticKind.Selection);
-        coin.SetActive(false);
         SlimeRunLog.CoinPicked();
-        AudioOutput.PlayOneShot(AudioClip.Coin, 0.8f);
-        var pos = coin.Transform.Position;
-        int value = GameManager.CoinValue;
-        var hud = InGameUI.Instance;
-        hud.ShowAddScore2(pos, "+" + (value / 100).ToString(CultureInfo.InvariantCulture), 70f, true);
-        GameManager.Coins = GameManager.Coins + value / 100f;
-        hud.ShowCoinAnimation(pos, true);
+        WorldCoins.Collect(coin);
     }
 
     /// <summary>Aim off, the gun drops, sliding stops, the fall plays, and the level is lost.</summary>
