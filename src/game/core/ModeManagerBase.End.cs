@@ -22,6 +22,8 @@ public sealed class EndSteps
     public CameraSet? Cameras { get; init; }
     public int PlayCamera { get; init; }
     public int EndCamera { get; init; } = 1;
+    /// <summary>The end camera comes on after a loss too (after the play camera stops following).</summary>
+    public bool EndCameraOnLoss { get; init; }
     /// <summary>Played on a win.</summary>
     public ParticleSystem? Confetti { get; init; }
     /// <summary>Tells the mode's actors the level ended (true on a win): end animations, stop moving.</summary>
@@ -37,7 +39,7 @@ public abstract partial class ModeManagerBase<T>
 {
     /// <summary>
     /// The shape every end routine shares: present the result (confetti and the end camera on a win,
-    /// the play camera stops following on a loss), tell the actors, wait, set the reward base, show
+    /// the play camera stops following on a loss, and the end camera comes on if the mode asks), tell the actors, wait, set the reward base, show
     /// the level-end screen, then the score as the mode keeps it.
     /// </summary>
     protected IEnumerator StandardEndCO(EndSteps steps)
@@ -48,7 +50,11 @@ public abstract partial class ModeManagerBase<T>
             steps.Confetti?.Play();
             steps.Cameras?.Activate(steps.EndCamera);
         }
-        else steps.Cameras?.ClearFollow(steps.PlayCamera);
+        else
+        {
+            steps.Cameras?.ClearFollow(steps.PlayCamera);
+            if (steps.EndCameraOnLoss) steps.Cameras?.Activate(steps.EndCamera);
+        }
         steps.TellActors?.Invoke(won);
         if (steps.Wait > 0) yield return new WaitForSeconds(steps.Wait);
         GameManager.currentCoin = steps.Reward();

@@ -151,16 +151,16 @@ public sealed class DrawShooterGameManager : ModeManagerBase<DrawShooterGameMana
     protected override IEnumerator GameEndCO()
     {
         bool won = EndPhase == GamePhase.SUCCESS;
-        // Both ways the end camera frames whoever is still standing; the standard steps then stop
-        // the drawing camera following after a loss and throw the confetti after a win.
+        // Both ways the end camera frames whoever is still standing; the standard steps switch to it,
+        // stop the drawing camera following after a loss and throw the confetti after a win.
         if (Players.Length > 1) vcams?.SetTarget(EndCamera, (won ? Players[0] : Players[1]).Transform);
-        SwitchCamera(EndCamera);
         DrawRunLog.LevelEnded(won);
         yield return StandardEndCO(new EndSteps
         {
             Cameras = vcams,
             PlayCamera = DrawCamera,
             EndCamera = EndCamera,
+            EndCameraOnLoss = true,
             Confetti = confettiPs,
             TellActors = TellUnits,
             Wait = 1f,

@@ -120,8 +120,6 @@ public sealed class PingpongGameManager : ModeManagerBase<PingpongGameManager>
 
     protected override IEnumerator GameEndCO()
     {
-        // The end camera comes on whatever the result; a lost match also stops the play camera following.
-        vcams?.Activate(EndCamera);
         bool won = EndPhase == GamePhase.SUCCESS;
         PingpongRunLog.MatchEnded(won, Human?.score ?? 0, Computer?.score ?? 0);
         return StandardEndCO(new EndSteps
@@ -129,6 +127,8 @@ public sealed class PingpongGameManager : ModeManagerBase<PingpongGameManager>
             Cameras = vcams,
             PlayCamera = PlayCamera,
             EndCamera = EndCamera,
+            // The end camera comes on whatever the result; a lost match also stops the play camera following.
+            EndCameraOnLoss = true,
             Confetti = confettiPs,
             TellActors = TellPlayers,
             Wait = 1f,

@@ -139,10 +139,10 @@ public sealed class PullupsGameManager : ModeManagerBase<PullupsGameManager>
         Cameras = vcams,
         PlayCamera = 0,
         EndCamera = 1,
+        EndCameraOnLoss = true,
         Confetti = confettiPs,
         TellActors = won =>
         {
-            vcams?.Activate(1);
             if (InGameUI.TryGet(out var hud)) hud._scoreText?.GameObject.SetActive(false);
             PullupsPlayer?.GameEnd();
             PullupsOpponent?.GameEnd();
