@@ -1,70 +1,157 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Vantor.Desktop.UI;
 
 /// <summary>
-/// The bundled face in its two weights, rasterised large (so titles stay crisp at 1080x1920)
-/// with mipmaps for clean small sizes. Covers ASCII and Latin-1. A missing font file stops
-/// the program with a clear message instead of silently drawing the built-in pixel font.
+/// The bundled face in its two weights. Metrics are those of the face rasterised at 96 px (what
+/// every layout is measured in); the pictures are distance fields kept at half that resolution, so
+/// one quad a glyph draws its fill and outline at any size, crisp from small labels up to the
+/// 1080x1920 titles, and the two atlases take about 2 MB instead of the 21 MB of mipmapped 96 px
+/// bitmaps. Covers ASCII and Latin-1. A missing font file stops the program with a clear message
+/// instead of silently drawing the built-in pixel font.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable, IGlyphMetrics
+internal sealed class FontSet : IDisposable, IGlyphMetrics
 {
+    /// <summary>The size every layout measures in (face units: one is a pixel of 96 px text).</summary>
     public const int BaseSize = 96;
+    /// <summary>Face units per atlas texel: the fields are smooth, so half the resolution keeps the edges.</summary>
+    public const int AtlasStep = 2;
+    /// <summary>
+    /// How far from the edge the field reaches, in face units: the thickest outline the game asks for
+    /// (a third of the text's height, the tutorial hint at 18 px with a 6 px rim) plus the edge's own blur.
+    /// </summary>
+    public const int Spread = 32;
+    private const int AtlasWidth = 1024;
 
     public FontSet(string directory) : this(Prepare(directory)) { }
 
-    /// <summary>Finishes on the window's thread what <see cref="Prepare"/> rasterised elsewhere: the atlas textures.</summary>
+    /// <summary>Finishes on the window's thread what <see cref="Prepare"/> made elsewhere: the atlas textures.</summary>
     public FontSet(Prepared prepared)
     {
-        Regular = Finish(prepared.Regular);
-        Bold = Finish(prepared.Bold);
-        RegularIndex = IndexOf(Regular);
-        BoldIndex = IndexOf(Bold);
+        Regular = prepared.Regular;
+        Bold = prepared.Bold;
+        RegularTexture = Upload(Regular);
+        BoldTexture = Upload(Bold);
     }
 
     /// <summary>Glyphs and atlases made on the CPU, ready to become textures.</summary>
     public sealed class Prepared
     {
-        internal Face Regular;
-        internal Face Bold;
+        internal Face Regular = null!;
+        internal Face Bold = null!;
     }
 
-    internal struct Face
+    /// <summary>One glyph: where its bitmap sits from the pen (face units), its advance, and its field in the atlas (texels).</summary>
+    internal struct GlyphBox
     {
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public int Count;
-        public Image Atlas;
+        public int Value;
+        public float OffsetX, OffsetY, Advance;
+        /// <summary>The rasterised bitmap's size, face units (the field reaches <see cref="Spread"/> beyond it).</summary>
+        public int Width, Height;
+        /// <summary>Top-left texel of the field, the bitmap's top-left less the spread.</summary>
+        public int AtlasX, AtlasY;
     }
 
-    private const int Padding = 4;
+    internal sealed class Face
+    {
+        public GlyphBox[] Glyphs = Array.Empty<GlyphBox>();
+        public int[] Index = Array.Empty<int>();
+        public byte[]? Atlas;
+        public int AtlasW, AtlasH;
+    }
 
     /// <summary>
-    /// Reads and rasterises both weights into atlases. Needs no window, so it can run on another
-    /// thread while the window opens (it is the larger part of the font cost).
+    /// Reads both weights, rasterises them and turns them into distance-field atlases. Needs no window,
+    /// so it can run on another thread while the window opens.
     /// </summary>
-    public static Prepared Prepare(string directory) => new()
+    public static Prepared Prepare(string directory, bool atlases = true)
     {
-        Regular = Rasterise(Path.Combine(directory, "Comfortaa-Regular.ttf")),
-        Bold = Rasterise(Path.Combine(directory, "Comfortaa-Bold.ttf")),
-    };
+        var regular = Task.Run(() => Read(Path.Combine(directory, "Comfortaa-Regular.ttf"), atlases));
+        var bold = Read(Path.Combine(directory, "Comfortaa-Bold.ttf"), atlases);
+        return new Prepared { Regular = regular.GetAwaiter().GetResult(), Bold = bold };
+    }
 
-    private static Face Rasterise(string path)
+    private static unsafe Face Read(string path, bool atlases)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}");
         var bytes = File.ReadAllBytes(path);
         var codepoints = Codepoints();
-        var face = new Face { Count = codepoints.Length };
+        GlyphInfo* info;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            face.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
-        if (face.Glyphs is null) throw new InvalidDataException($"The game's font could not be read: {path}");
-        Rectangle* recs = null;
-        face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, BaseSize, Padding, 0);
-        face.Recs = recs;
-        // Smaller copies for small text, made here on the CPU rather than by the GPU later.
-        Raylib.ImageMipmaps(ref face.Atlas);
+            info = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (info is null) throw new InvalidDataException($"The game's font could not be read: {path}");
+        var face = new Face { Glyphs = new GlyphBox[codepoints.Length] };
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var g = info[i];
+                face.Glyphs[i] = new GlyphBox
+                {
+                    Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
+                    // A glyph the face gives no advance moves on by its own width.
+                    Advance = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width,
+                    Width = g.Image.Width, Height = g.Image.Height,
+                };
+            }
+            face.Index = IndexOf(face.Glyphs);
+            if (atlases) BuildAtlas(face, info);
+        }
+        finally { Raylib.UnloadFontData(info, codepoints.Length); }
         return face;
+    }
+
+    /// <summary>Field size of a glyph in texels: its bitmap plus the spread on each side, at the atlas step.</summary>
+    internal static (int w, int h) FieldSize(int bitmapW, int bitmapH) =>
+        ((bitmapW + 2 * Spread + AtlasStep - 1) / AtlasStep, (bitmapH + 2 * Spread + AtlasStep - 1) / AtlasStep);
+
+    private static unsafe void BuildAtlas(Face face, GlyphInfo* info)
+    {
+        int n = face.Glyphs.Length;
+        // Rows of glyphs, tallest first, a texel apart.
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => face.Glyphs[b].Height.CompareTo(face.Glyphs[a].Height));
+        int x = 1, y = 1, rowH = 0;
+        foreach (int i in order)
+        {
+            var (w, h) = FieldSize(face.Glyphs[i].Width, face.Glyphs[i].Height);
+            if (x + w + 1 > AtlasWidth) { x = 1; y += rowH + 1; rowH = 0; }
+            face.Glyphs[i].AtlasX = x; face.Glyphs[i].AtlasY = y;
+            x += w + 1;
+            rowH = Math.Max(rowH, h);
+        }
+        face.AtlasW = AtlasWidth;
+        face.AtlasH = (y + rowH + 1 + 3) & ~3;
+        var atlas = new byte[face.AtlasW * face.AtlasH];
+        var images = new (IntPtr data, int w, int h)[n];
+        for (int i = 0; i < n; i++) images[i] = ((IntPtr)info[i].Image.Data, info[i].Image.Width, info[i].Image.Height);
+        Parallel.For(0, n, () => new DistanceField(), (i, _, field) =>
+        {
+            var (data, bw, bh) = images[i];
+            var g = face.Glyphs[i];
+            var (fw, fh) = FieldSize(bw, bh);
+            int gw = fw * AtlasStep, gh = fh * AtlasStep;
+            var dist = new float[gw * gh];
+            var coverage = data == IntPtr.Zero || bw * bh == 0 ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>((void*)data, bw * bh);
+            field.Compute(coverage, bw, bh, Spread, gw, gh, dist);
+            // Each texel keeps the mean of its face-unit samples, 0.5 on the edge, 0 and 1 at the spread.
+            for (int ty = 0; ty < fh; ty++)
+            for (int tx = 0; tx < fw; tx++)
+            {
+                float sum = 0;
+                for (int sy = 0; sy < AtlasStep; sy++)
+                for (int sx = 0; sx < AtlasStep; sx++)
+                    sum += dist[(ty * AtlasStep + sy) * gw + tx * AtlasStep + sx];
+                float d = sum / (AtlasStep * AtlasStep);
+                float v = Math.Clamp(0.5f + d / (2 * Spread), 0, 1);
+                atlas[(g.AtlasY + ty) * face.AtlasW + g.AtlasX + tx] = (byte)MathF.Round(v * 255);
+            }
+            return field;
+        }, _ => { });
+        face.Atlas = atlas;
     }
 
     private static int[] Codepoints()
@@ -76,63 +163,59 @@ internal sealed unsafe class FontSet : IDisposable, IGlyphMetrics
         return codepoints;
     }
 
-    private static Font Finish(Face face)
-    {
-        var font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = face.Count,
-            GlyphPadding = Padding,
-            Glyphs = face.Glyphs,
-            Recs = face.Recs,
-            Texture = Raylib.LoadTextureFromImage(face.Atlas),
-        };
-        Raylib.UnloadImage(face.Atlas);
-        if (!Raylib.IsFontValid(font)) throw new InvalidDataException("The game's font could not be made into a texture.");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    public Font Regular { get; }
-    public Font Bold { get; }
-    private int[] RegularIndex { get; }
-    private int[] BoldIndex { get; }
-
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-
-    public Font Get(bool bold) => bold ? Bold : Regular;
-
-    /// <summary>Glyph index of a character in the face (a question mark for what it lacks).</summary>
-    public int Glyph(bool bold, char c)
-    {
-        var map = bold ? BoldIndex : RegularIndex;
-        return c < map.Length && map[c] >= 0 ? map[c] : map['?'];
-    }
-
-    /// <summary>Horizontal advance of glyph <paramref name="index"/> at the base size.</summary>
-    public float Advance(bool bold, int index)
-    {
-        var f = Get(bold);
-        var g = f.Glyphs[index];
-        return g.AdvanceX != 0 ? g.AdvanceX : f.Recs[index].Width;
-    }
-
-    private static int[] IndexOf(Font f)
+    private static int[] IndexOf(GlyphBox[] glyphs)
     {
         var map = new int[256];
         Array.Fill(map, -1);
-        for (int i = 0; i < f.GlyphCount; i++)
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            int cp = f.Glyphs[i].Value;
+            int cp = glyphs[i].Value;
             if (cp >= 0 && cp < 256) map[cp] = i;
         }
         if (map['?'] < 0) map['?'] = 0;
         return map;
     }
 
+    private static unsafe Texture2D Upload(Face face)
+    {
+        if (face.Atlas is null) throw new InvalidOperationException("The font was prepared without its atlases.");
+        Texture2D tex;
+        fixed (byte* p = face.Atlas)
+        {
+            var img = new Image { Data = p, Width = face.AtlasW, Height = face.AtlasH, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Id == 0) throw new InvalidDataException("The game's font could not be made into a texture.");
+        // The field is sampled between texels: bilinear is what keeps its edge smooth at every size.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        face.Atlas = null;
+        return tex;
+    }
+
+    internal Face Regular { get; }
+    internal Face Bold { get; }
+    public Texture2D RegularTexture { get; }
+    public Texture2D BoldTexture { get; }
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    internal Face Get(bool bold) => bold ? Bold : Regular;
+    public Texture2D Texture(bool bold) => bold ? BoldTexture : RegularTexture;
+
+    /// <summary>Glyph index of a character in the face (a question mark for what it lacks).</summary>
+    public int Glyph(bool bold, char c)
+    {
+        var map = Get(bold).Index;
+        return c < map.Length && map[c] >= 0 ? map[c] : map['?'];
+    }
+
+    /// <summary>Horizontal advance of glyph <paramref name="index"/> at the base size.</summary>
+    public float Advance(bool bold, int index) => Get(bold).Glyphs[index].Advance;
+
     public void Dispose()
     {
-        Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        Raylib.UnloadTexture(RegularTexture);
+        Raylib.UnloadTexture(BoldTexture);
     }
 }

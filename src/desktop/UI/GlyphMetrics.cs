@@ -14,40 +14,24 @@ internal interface IGlyphMetrics
 /// The bundled face's advances without a window or textures, read from the same rasterised glyphs the
 /// window uses: lays texts out exactly as the screen does, for checks that run headless.
 /// </summary>
-internal sealed unsafe class FontMetrics : IGlyphMetrics
+internal sealed class FontMetrics : IGlyphMetrics
 {
-    private readonly float[] _regular, _bold;
-    private readonly int[] _regularIndex, _boldIndex;
+    private readonly FontSet.Face _regular, _bold;
 
     public FontMetrics(FontSet.Prepared prepared)
     {
-        (_regular, _regularIndex) = Read(prepared.Regular);
-        (_bold, _boldIndex) = Read(prepared.Bold);
+        _regular = prepared.Regular;
+        _bold = prepared.Bold;
     }
 
-    /// <summary>The game's own font files, next to the program.</summary>
-    public static FontMetrics Load() => new(FontSet.Prepare(FontSet.DefaultDirectory));
-
-    private static (float[] advances, int[] index) Read(FontSet.Face face)
-    {
-        var adv = new float[face.Count];
-        var map = new int[256];
-        Array.Fill(map, -1);
-        for (int i = 0; i < face.Count; i++)
-        {
-            var g = face.Glyphs[i];
-            adv[i] = g.AdvanceX != 0 ? g.AdvanceX : face.Recs[i].Width;
-            if (g.Value >= 0 && g.Value < 256) map[g.Value] = i;
-        }
-        if (map['?'] < 0) map['?'] = 0;
-        return (adv, map);
-    }
+    /// <summary>The game's own font files, next to the program (their metrics only, no atlases).</summary>
+    public static FontMetrics Load() => new(FontSet.Prepare(FontSet.DefaultDirectory, atlases: false));
 
     public int Glyph(bool bold, char c)
     {
-        var map = bold ? _boldIndex : _regularIndex;
+        var map = (bold ? _bold : _regular).Index;
         return c < map.Length && map[c] >= 0 ? map[c] : map['?'];
     }
 
-    public float Advance(bool bold, int index) => (bold ? _bold : _regular)[index];
+    public float Advance(bool bold, int index) => (bold ? _bold : _regular).Glyphs[index].Advance;
 }

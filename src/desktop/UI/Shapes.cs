@@ -8,11 +8,18 @@ namespace Vantor.Desktop.UI;
 /// <summary>
 /// Filled 2D shapes as triangle fans, given in our screen frame (origin bottom-left, y up) and
 /// flipped to Raylib's on the way out. Colours run vertically from top to bottom, so every
-/// shape can carry a gradient. Culling is off while the UI draws.
+/// shape can carry a gradient. Culling is off while the UI draws. A shape's edge can fade out
+/// over <see cref="Feather"/> pixels (a ring around a fill inset by half of it), which smooths it
+/// without multisampling; a soft shadow is the same ring, wider.
 /// </summary>
 internal static class Shapes
 {
     public static float ScreenHeight;
+
+    /// <summary>Width in pixels over which every filled edge fades out (0: hard edges, for a multisampled window).</summary>
+    public static float Feather;
+
+    private const int MaxPoints = 72;
 
     private static void V(float x, float y, RlColor c)
     {
@@ -20,25 +27,138 @@ internal static class Shapes
         Rlgl.Vertex2f(x, ScreenHeight - y);
     }
 
-    private static RlColor Mix(RlColor top, RlColor bottom, float t) => new(
-        (byte)(bottom.R + (top.R - bottom.R) * t), (byte)(bottom.G + (top.G - bottom.G) * t),
-        (byte)(bottom.B + (top.B - bottom.B) * t), (byte)(bottom.A + (top.A - bottom.A) * t));
+    private static RlColor Mix(RlColor top, RlColor bottom, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return new((byte)(bottom.R + (top.R - bottom.R) * t), (byte)(bottom.G + (top.G - bottom.G) * t),
+            (byte)(bottom.B + (top.B - bottom.B) * t), (byte)(bottom.A + (top.A - bottom.A) * t));
+    }
+
+    private static RlColor Clear(RlColor c) => new(c.R, c.G, c.B, (byte)0);
 
     /// <summary>A rectangle with corners rounded by <paramref name="radius"/> (clamped to half the shorter side).</summary>
-    public static void RoundedRect(UIRect r, float radius, RlColor top, RlColor bottom)
+    public static void RoundedRect(UIRect r, float radius, RlColor top, RlColor bottom) => Shape(ImageShape.RoundedRect, r, radius, top, bottom);
+
+    /// <summary>The ellipse inscribed in the rect, or the sector of it from <paramref name="fromDeg"/> to <paramref name="toDeg"/>.</summary>
+    public static void Ellipse(UIRect r, RlColor top, RlColor bottom, float fromDeg = 0, float toDeg = 360)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || toDeg <= fromDeg) return;
+        float sweep = toDeg - fromDeg;
+        if (sweep >= 359.99f) { Shape(ImageShape.Circle, r, 0, top, bottom); return; }
+        // A sector (a radial fill's part): its straight sides meet at the centre, and only its hard edge is drawn.
+        int seg = Math.Clamp((int)(MathF.Max(r.Width, r.Height) * 0.25f * sweep / 360f), 12, 72);
+        Span<Vector2> pts = stackalloc Vector2[seg + 2];
+        int n = 0;
+        var c = r.Center;
+        pts[n++] = c;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (fromDeg + sweep * i / seg) * MathF.PI / 180f;
+            pts[n++] = c + new Vector2(MathF.Cos(a) * r.Width * 0.5f, MathF.Sin(a) * r.Height * 0.5f);
+        }
+        float y0 = r.Y, h = MathF.Max(r.Height, 1e-3f);
+        var cc = Mix(top, bottom, (c.Y - y0) / h);
+        Rlgl.CheckRenderBatchLimit(seg * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            V(c.X, c.Y, cc);
+            V(pts[i].X, pts[i].Y, Mix(top, bottom, (pts[i].Y - y0) / h));
+            V(pts[i + 1].X, pts[i + 1].Y, Mix(top, bottom, (pts[i + 1].Y - y0) / h));
+        }
+        Rlgl.End();
+    }
+
+    public static void Rect(UIRect r, RlColor top, RlColor bottom) => Shape(ImageShape.Rect, r, 0, top, bottom);
+
+    /// <summary>The shape of an image kind in a rect, with the given top and bottom colours.</summary>
+    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) * 0.5f);
-        if (radius < 0.5f) { Rect(r, top, bottom); return; }
-        int seg = Math.Clamp((int)(radius / 2.5f), 4, 14);
-        Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
+        float f = Feather;
+        if (f <= 0 || kind == ImageShape.Rect && IsAxisAlignedPixelRect(r))
+        {
+            Span<Vector2> pts = stackalloc Vector2[MaxPoints];
+            int n = Outline(kind, r, radius, 0, pts);
+            Fan(r, pts[..n], top, bottom);
+            return;
+        }
+        // The fill stops half the feather inside the edge; the ring fades from there to half outside.
+        float half = MathF.Min(f * 0.5f, MathF.Min(r.Width, r.Height) * 0.5f);
+        var core = r.Inset(half);
+        float coreRadius = MathF.Max(0, ClampRadius(kind, r, radius) - half);
+        Span<Vector2> inner = stackalloc Vector2[MaxPoints];
+        Span<Vector2> outer = stackalloc Vector2[MaxPoints];
+        int ni = Outline(kind, core, coreRadius, 0, inner, segFor: ClampRadius(kind, r, radius) + half);
+        int no = Outline(kind, core, coreRadius, 2 * half, outer, segFor: ClampRadius(kind, r, radius) + half);
+        Fan(r, inner[..ni], top, bottom);
+        Ring(r, inner[..ni], outer[..no], top, bottom, Clear(top), Clear(bottom));
+    }
+
+    /// <summary>
+    /// A soft shadow: the shape at full strength, then a ring fading to nothing over <paramref name="spread"/>
+    /// pixels; one layer of pixels where the shadow shows.
+    /// </summary>
+    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (spread < 0.5f) { Shape(kind, r, radius, color, color); return; }
+        radius = ClampRadius(kind, r, radius);
+        Span<Vector2> inner = stackalloc Vector2[MaxPoints];
+        Span<Vector2> outer = stackalloc Vector2[MaxPoints];
+        int ni = Outline(kind, r, radius, 0, inner, segFor: radius + spread);
+        int no = Outline(kind, r, radius, spread, outer, segFor: radius + spread);
+        Fan(r, inner[..ni], color, color);
+        Ring(r, inner[..ni], outer[..no], color, color, Clear(color), Clear(color));
+    }
+
+    private static bool IsAxisAlignedPixelRect(UIRect r) =>
+        r.X == MathF.Round(r.X) && r.Y == MathF.Round(r.Y) && r.Width == MathF.Round(r.Width) && r.Height == MathF.Round(r.Height);
+
+    private static float ClampRadius(ImageShape kind, UIRect r, float radius) => kind switch
+    {
+        ImageShape.Pill => MathF.Min(r.Width, r.Height) * 0.5f,
+        ImageShape.RoundedRect => Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) * 0.5f),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// The outline of a shape grown by <paramref name="grow"/> pixels, counter-clockwise; the same kind,
+    /// rect and <paramref name="segFor"/> give the same number of points whatever the growth, so a ring
+    /// can join two of them point to point.
+    /// </summary>
+    private static int Outline(ImageShape kind, UIRect r, float radius, float grow, Span<Vector2> pts, float segFor = -1)
+    {
         int n = 0;
-        // Corners counter-clockwise from the top-right, each a quarter arc.
-        Corner(pts, ref n, new Vector2(r.XMax - radius, r.YMax - radius), radius, 0, seg);
-        Corner(pts, ref n, new Vector2(r.X + radius, r.YMax - radius), radius, 90, seg);
-        Corner(pts, ref n, new Vector2(r.X + radius, r.Y + radius), radius, 180, seg);
-        Corner(pts, ref n, new Vector2(r.XMax - radius, r.Y + radius), radius, 270, seg);
-        Fan(r, pts[..n], top, bottom);
+        if (kind == ImageShape.Circle)
+        {
+            float rx = r.Width * 0.5f + grow, ry = r.Height * 0.5f + grow;
+            float size = segFor >= 0 ? MathF.Max(r.Width, r.Height) + 2 * segFor : MathF.Max(r.Width, r.Height);
+            int seg = Math.Clamp((int)(size * 0.25f), 12, MaxPoints);
+            var c = r.Center;
+            for (int i = 0; i < seg; i++)
+            {
+                float a = 2 * MathF.PI * i / seg;
+                pts[n++] = c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+            }
+            return n;
+        }
+        radius = ClampRadius(kind, r, radius);
+        float outerRadius = radius + grow;
+        if (outerRadius < 0.5f)
+        {
+            // Square corners: the rect itself.
+            pts[n++] = new Vector2(r.XMax, r.YMax); pts[n++] = new Vector2(r.X, r.YMax);
+            pts[n++] = new Vector2(r.X, r.Y); pts[n++] = new Vector2(r.XMax, r.Y);
+            return n;
+        }
+        int segs = Math.Clamp((int)((segFor >= 0 ? segFor : outerRadius) / 2.5f), 4, 14);
+        // Corners counter-clockwise from the top-right, each a quarter arc about the same centre whatever the growth.
+        Corner(pts, ref n, new Vector2(r.XMax - radius, r.YMax - radius), outerRadius, 0, segs);
+        Corner(pts, ref n, new Vector2(r.X + radius, r.YMax - radius), outerRadius, 90, segs);
+        Corner(pts, ref n, new Vector2(r.X + radius, r.Y + radius), outerRadius, 180, segs);
+        Corner(pts, ref n, new Vector2(r.XMax - radius, r.Y + radius), outerRadius, 270, segs);
+        return n;
     }
 
     private static void Corner(Span<Vector2> pts, ref int n, Vector2 c, float radius, float startDeg, int seg)
@@ -50,50 +170,17 @@ internal static class Shapes
         }
     }
 
-    /// <summary>The ellipse inscribed in the rect.</summary>
-    public static void Ellipse(UIRect r, RlColor top, RlColor bottom, float fromDeg = 0, float toDeg = 360)
+    /// <summary>A convex outline filled from the centre of its bounds.</summary>
+    private static void Fan(UIRect bounds, ReadOnlySpan<Vector2> pts, RlColor top, RlColor bottom)
     {
-        if (r.Width <= 0 || r.Height <= 0 || toDeg <= fromDeg) return;
-        float sweep = toDeg - fromDeg;
-        int seg = Math.Clamp((int)(MathF.Max(r.Width, r.Height) * 0.25f * sweep / 360f), 12, 72);
-        bool full = sweep >= 359.99f;
-        Span<Vector2> pts = stackalloc Vector2[seg + 2];
-        int n = 0;
-        var c = r.Center;
-        if (!full) pts[n++] = c;
-        for (int i = 0; i <= seg; i++)
-        {
-            if (full && i == seg) break;
-            float a = (fromDeg + sweep * i / seg) * MathF.PI / 180f;
-            pts[n++] = c + new Vector2(MathF.Cos(a) * r.Width * 0.5f, MathF.Sin(a) * r.Height * 0.5f);
-        }
-        Fan(r, pts[..n], top, bottom, centre: full ? null : c);
-    }
-
-    public static void Rect(UIRect r, RlColor top, RlColor bottom)
-    {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
-        V(r.X, r.Y, bottom); V(r.XMax, r.Y, bottom); V(r.XMax, r.YMax, top);
-        V(r.X, r.Y, bottom); V(r.XMax, r.YMax, top); V(r.X, r.YMax, top);
-        Rlgl.End();
-    }
-
-    /// <summary>A convex outline filled from its centre (or from <paramref name="centre"/>, a point of the outline itself).</summary>
-    private static void Fan(UIRect bounds, ReadOnlySpan<Vector2> pts, RlColor top, RlColor bottom, Vector2? centre = null)
-    {
-        var c = centre ?? bounds.Center;
+        var c = bounds.Center;
         float y0 = bounds.Y, h = MathF.Max(bounds.Height, 1e-3f);
         var cc = Mix(top, bottom, (c.Y - y0) / h);
-        int count = centre.HasValue ? pts.Length - 1 : pts.Length;
-        Rlgl.CheckRenderBatchLimit(count * 3);
+        Rlgl.CheckRenderBatchLimit(pts.Length * 3);
         Rlgl.Begin(DrawMode.Triangles);
-        int start = centre.HasValue ? 1 : 0;
-        for (int i = start; i < pts.Length; i++)
+        for (int i = 0; i < pts.Length; i++)
         {
-            int j = i + 1;
-            if (j == pts.Length) { if (centre.HasValue) break; j = 0; }
-            var a = pts[i]; var b = pts[j];
+            var a = pts[i]; var b = pts[i + 1 == pts.Length ? 0 : i + 1];
             V(c.X, c.Y, cc);
             V(a.X, a.Y, Mix(top, bottom, (a.Y - y0) / h));
             V(b.X, b.Y, Mix(top, bottom, (b.Y - y0) / h));
@@ -101,15 +188,26 @@ internal static class Shapes
         Rlgl.End();
     }
 
-    /// <summary>The shape of an image kind in a rect, with the given top and bottom colours.</summary>
-    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom)
+    /// <summary>
+    /// The band between two outlines of equal point count, its colour running from the inner outline's
+    /// (<paramref name="top"/> to <paramref name="bottom"/> by height) to the outer one's.
+    /// </summary>
+    private static void Ring(UIRect bounds, ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer,
+        RlColor top, RlColor bottom, RlColor outerTop, RlColor outerBottom)
     {
-        switch (kind)
+        int n = Math.Min(inner.Length, outer.Length);
+        float y0 = bounds.Y, h = MathF.Max(bounds.Height, 1e-3f);
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
         {
-            case ImageShape.Circle: Ellipse(r, top, bottom); break;
-            case ImageShape.Pill: RoundedRect(r, MathF.Min(r.Width, r.Height) * 0.5f, top, bottom); break;
-            case ImageShape.RoundedRect: RoundedRect(r, radius, top, bottom); break;
-            default: Rect(r, top, bottom); break;
+            int j = i + 1 == n ? 0 : i + 1;
+            var ia = inner[i]; var ib = inner[j]; var oa = outer[i]; var ob = outer[j];
+            var cia = Mix(top, bottom, (ia.Y - y0) / h); var cib = Mix(top, bottom, (ib.Y - y0) / h);
+            var coa = Mix(outerTop, outerBottom, (oa.Y - y0) / h); var cob = Mix(outerTop, outerBottom, (ob.Y - y0) / h);
+            V(ia.X, ia.Y, cia); V(oa.X, oa.Y, coa); V(ob.X, ob.Y, cob);
+            V(ia.X, ia.Y, cia); V(ob.X, ob.Y, cob); V(ib.X, ib.Y, cib);
         }
+        Rlgl.End();
     }
 }

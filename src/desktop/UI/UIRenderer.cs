@@ -89,14 +89,11 @@ internal sealed class UIRenderer
             var off = img.ShadowOffset * k;
             float soft = MathF.Max(0, img.ShadowSoftness * k);
             var baseRect = new UIRect(rect.X + off.X, rect.Y + off.Y - (img.EdgeColor.HasValue ? img.EdgeHeight * k : 0), rect.Width, rect.Height);
-            // A soft edge from a few growing, fading copies.
-            const int layers = 4;
-            for (int i = layers; i >= 1; i--)
-            {
-                float grow = soft * i / layers * 0.6f;
-                var c = RlConvert.ToRl(sc with { A = sc.A * alpha / layers * 1.4f });
-                Shapes.Shape(shape, baseRect.Inset(-grow), radius + grow, c, c);
-            }
+            // Full strength a little past the shape, then fading to nothing: one layer where the shadow shows.
+            float layer = Math.Clamp(sc.A * alpha * 0.35f, 0, 1);
+            var c = RlConvert.ToRl(sc with { A = 1 - MathF.Pow(1 - layer, 4) });
+            float grow = soft * 0.15f;
+            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c);
         }
         if (img.EdgeColor is { } ec && !pressed && img.EdgeHeight > 0)
         {

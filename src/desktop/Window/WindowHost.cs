@@ -93,6 +93,7 @@ public static class WindowHost
         Haptics.Sink = shake;
         trace.Mark("game");
         int? crashed = null, verdict = null;
+        using var sampler = AllocationSampler.FromEnvironment();
         try
         {
             long frames = 0, allocStart = 0;
@@ -122,6 +123,7 @@ public static class WindowHost
                 bool lastFrame = (o.Frames is { } fmax && frames >= fmax) || (o.Seconds is { } smax && elapsed >= smax) || (replay is not null && replay.Done(session));
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+                long drawAlloc = sampler is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
                 SceneRenderer.DrawSky(sw, sh);
@@ -137,6 +139,7 @@ public static class WindowHost
                 if (lastFrame && o.Screenshot is { } shot) Capture(shot);
                 clock.EndWork(out _);
                 Raylib.EndDrawing();
+                if (sampler is not null && allocStart != 0) sampler.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 clock.Presented();
                 if (startupMs is null)
                 {
@@ -147,10 +150,15 @@ public static class WindowHost
                     AudioOutput.Sink = audio;
                     trace.Mark("audio");
                 }
-                if (frames >= WarmupFrames && allocStart == 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frames >= WarmupFrames && allocStart == 0)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    sampler?.Start();
+                }
                 if (lastFrame) break;
             }
             double? allocPerFrame = frames > WarmupFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - WarmupFrames) : null;
+            sampler?.Write(frames - WarmupFrames);
             var (median, p99) = clock.Intervals();
             var (wm, wp) = clock.Work();
             var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
@@ -181,6 +189,7 @@ public static class WindowHost
             Haptics.Sink = null;
             audio?.Dispose();
             scene.Dispose();
+            painter.Dispose();
             fonts.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
