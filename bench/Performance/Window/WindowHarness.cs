@@ -11,8 +11,8 @@ namespace Vantor.Bench.Performance.Window;
 /// frames replayed bare (plain Jitter2 stepping the recorded bodies, plain Raylib-cs drawing the
 /// recorded picture), so a drift of the machine's speed hits both alike. Ordinary play (each built
 /// mode from a cold start through its first levels) is timed alone against the 16.7 ms frame.
-/// To see where a frame goes: <c>--no-msaa</c> and <c>--no-ui</c> leave out anti-aliasing and the
-/// canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
+/// To see where a frame goes: <c>--no-msaa</c> / <c>--msaa</c> turn multisampling off or on whatever
+/// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play.
 /// </summary>
@@ -31,7 +31,7 @@ internal static class WindowHarness
         int runs = args.Runs(3);
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: !args.Flag("--no-msaa")) { SkipUi = args.Flag("--no-ui") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))

@@ -25,11 +25,11 @@ internal sealed class WindowKit : IDisposable
     private readonly WorldTextRenderer _labels;
     private readonly CameraShake _shake = new();
 
-    /// <param name="msaa">Anti-aliasing as the game window has it (4x); off only to see what it costs.</param>
-    public WindowKit(bool msaa = true)
+    /// <param name="msaa">Multisampling on or off; the game window's own choice when not given.</param>
+    public WindowKit(bool? msaa = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Vantor.Desktop.Window.Antialiasing.Prepare(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample));
         Raylib.InitWindow(Width, Height, "Vantor bench");
         Raylib.SetTargetFPS(0);
         _textures = new TextureCache();

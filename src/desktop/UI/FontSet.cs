@@ -103,6 +103,21 @@ internal sealed class FontSet : IDisposable, IGlyphMetrics
         return face;
     }
 
+    /// <summary>One glyph's coverage bitmap at the base size, as the atlas was made from (for checks).</summary>
+    internal static unsafe (byte[] coverage, int w, int h) Bitmap(string path, int codepoint)
+    {
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* info;
+        fixed (byte* data = bytes) info = Raylib.LoadFontData(data, bytes.Length, BaseSize, &codepoint, 1, FontType.Default);
+        if (info is null) throw new InvalidDataException($"The game's font could not be read: {path}");
+        try
+        {
+            var img = info[0].Image;
+            return (new ReadOnlySpan<byte>(img.Data, img.Width * img.Height).ToArray(), img.Width, img.Height);
+        }
+        finally { Raylib.UnloadFontData(info, 1); }
+    }
+
     /// <summary>Field size of a glyph in texels: its bitmap plus the spread on each side, at the atlas step.</summary>
     internal static (int w, int h) FieldSize(int bitmapW, int bitmapH) =>
         ((bitmapW + 2 * Spread + AtlasStep - 1) / AtlasStep, (bitmapH + 2 * Spread + AtlasStep - 1) / AtlasStep);

@@ -59,7 +59,7 @@ public static class WindowHost
             ? GameSession.Start(o, dataDir, input, new Vector2(w, h))
             : GameSession.Start(replay.Options, dataDir, windowInput: null, replay.Record.ScreenSize, replay.Record));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | Antialiasing.Prepare(Antialiasing.Multisample));
         Raylib.InitWindow(w, h, "Vantor");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
