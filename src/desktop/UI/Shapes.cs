@@ -134,7 +134,7 @@ internal static class Shapes
         {
             float rx = r.Width * 0.5f + grow, ry = r.Height * 0.5f + grow;
             float size = segFor >= 0 ? MathF.Max(r.Width, r.Height) + 2 * segFor : MathF.Max(r.Width, r.Height);
-            int seg = Math.Clamp((int)(size * 0.25f), 12, MaxPoints);
+            int seg = Math.Clamp(Segments(size * 0.5f, MathF.PI * 2), 12, MaxPoints);
             var c = r.Center;
             for (int i = 0; i < seg; i++)
             {
@@ -152,13 +152,24 @@ internal static class Shapes
             pts[n++] = new Vector2(r.X, r.Y); pts[n++] = new Vector2(r.XMax, r.Y);
             return n;
         }
-        int segs = Math.Clamp((int)((segFor >= 0 ? segFor : outerRadius) / 2.5f), 4, 14);
+        int segs = Math.Clamp(Segments(segFor >= 0 ? segFor : outerRadius, MathF.PI / 2), 4, MaxPoints / 4 - 1);
         // Corners counter-clockwise from the top-right, each a quarter arc about the same centre whatever the growth.
         Corner(pts, ref n, new Vector2(r.XMax - radius, r.YMax - radius), outerRadius, 0, segs);
         Corner(pts, ref n, new Vector2(r.X + radius, r.YMax - radius), outerRadius, 90, segs);
         Corner(pts, ref n, new Vector2(r.X + radius, r.Y + radius), outerRadius, 180, segs);
         Corner(pts, ref n, new Vector2(r.XMax - radius, r.Y + radius), outerRadius, 270, segs);
         return n;
+    }
+
+    /// <summary>
+    /// Straight pieces for an arc of <paramref name="radius"/> over <paramref name="angle"/> radians, each
+    /// bulging less than a fifth of a pixel from the true curve: with smooth edges a coarser polygon shows.
+    /// </summary>
+    private static int Segments(float radius, float angle)
+    {
+        if (radius <= 0.2f) return 1;
+        float step = MathF.Acos(1 - 0.2f / radius);
+        return (int)MathF.Ceiling(angle / step);
     }
 
     private static void Corner(Span<Vector2> pts, ref int n, Vector2 c, float radius, float startDeg, int seg)

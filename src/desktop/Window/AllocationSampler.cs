@@ -18,6 +18,18 @@ internal sealed class AllocationSampler : EventListener
     /// <summary>Bytes the drawing part of the counted frames allocated (the rest is the game's step).</summary>
     public long DrawBytes;
 
+    /// <summary>Bytes by part of the drawing: the 3D scene, the world labels, the canvases.</summary>
+    private readonly long[] _parts = new long[3];
+    private long _mark;
+
+    /// <summary>Ends part <paramref name="part"/> of the drawing here (-1 starts the frame's drawing).</summary>
+    public void Mark(int part)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (part >= 0 && _on) _parts[part] += now - _mark;
+        _mark = now;
+    }
+
     /// <summary>Counts from now on (after the first frames have filled the caches).</summary>
     public void Start() => _on = true;
 
@@ -39,6 +51,7 @@ internal sealed class AllocationSampler : EventListener
     {
         if (Environment.GetEnvironmentVariable("VANTOR_ALLOC_TYPES") is not { Length: > 0 } path) return;
         lock (_counts)
-            File.WriteAllLines(path, _counts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value,6}  {kv.Key}").Prepend($"{frames} frames, drawing {DrawBytes / (double)Math.Max(1, frames):F1} bytes a frame"));
+            File.WriteAllLines(path, _counts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value,6}  {kv.Key}").Prepend($"{frames} frames, drawing {DrawBytes / (double)Math.Max(1, frames):F1} bytes a frame " +
+                    $"(scene {_parts[0] / (double)Math.Max(1, frames):F1}, labels {_parts[1] / (double)Math.Max(1, frames):F1}, canvases {_parts[2] / (double)Math.Max(1, frames):F1})"));
     }
 }

@@ -124,6 +124,7 @@ public static class WindowHost
 
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 long drawAlloc = sampler is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                sampler?.Mark(-1);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
                 SceneRenderer.DrawSky(sw, sh);
@@ -132,10 +133,13 @@ public static class WindowHost
                     var turn = shake.Sample(dt, cam.FieldOfView);
                     var rot = cam.Transform.Rotation;
                     scene.Draw(cam, cam.Transform.Position, rot * turn, sw, sh);
+                    sampler?.Mark(0);
                     labels.Draw(cam, sh);
+                    sampler?.Mark(1);
                 }
                 else shake.Advance(dt);
                 ui.Draw(sw, sh);
+                sampler?.Mark(2);
                 if (lastFrame && o.Screenshot is { } shot) Capture(shot);
                 clock.EndWork(out _);
                 Raylib.EndDrawing();
