@@ -21,6 +21,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public long LastUsed;
         public Vector2 YRange;
         public bool Dynamic;
+        /// <summary>The CPU copies were let go after upload: a change re-sends the mesh whole.</summary>
+        public bool Sent;
     }
 
     private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -50,7 +52,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         else if (e.Version != mesh.Version)
         {
-            if (e.VertexCount == mesh.Vertices.Length && e.Parts.Length == mesh.Submeshes.Count && SameIndexCounts(mesh, e)) Update(mesh, e);
+            if (!e.Sent && e.VertexCount == mesh.Vertices.Length && e.Parts.Length == mesh.Submeshes.Count && SameIndexCounts(mesh, e)) Update(mesh, e);
             else { Release(e); Upload(mesh, e); }
         }
         e.LastUsed = _frame;
@@ -101,9 +103,12 @@ internal sealed unsafe class MeshCache : IDisposable
                 idx[i * 3 + 2] = (ushort)tris[i * 3 + 1];
             }
             Raylib.UploadMesh(ref m, e.Dynamic);
+            // A mesh that has never changed draws from the GPU's copy: its vertex arrays go.
+            if (!e.Dynamic) FreeCpuCopies(ref m);
             parts[s] = m;
         }
         e.Parts = parts;
+        e.Sent = !e.Dynamic;
     }
 
     private static void FillVertices(PMesh mesh, Mesh m)
@@ -146,6 +151,15 @@ internal sealed unsafe class MeshCache : IDisposable
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 12, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 12, 0);
         }
+    }
+
+    private static void FreeCpuCopies(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        // The indices stay: Raylib draws a mesh indexed only while it has them.
     }
 
     private static void Release(Entry e)
