@@ -18,8 +18,9 @@ internal sealed class FontSet : IDisposable, IGlyphMetrics
     /// <summary>Face units per atlas texel: the fields are smooth, so half the resolution keeps the edges.</summary>
     public const int AtlasStep = 2;
     /// <summary>
-    /// How far from the edge the field reaches, in face units: the thickest outline the game asks for
-    /// (a third of the text's height, the tutorial hint at 18 px with a 6 px rim) plus the edge's own blur.
+    /// How far from the edge the field reaches, in face units: a third of the size, enough for the
+    /// thickest outline a title gets (its 4-unit rim on a label shrunk to 20 units is a fifth of it)
+    /// plus a pixel and a half of edge at small sizes.
     /// </summary>
     public const int Spread = 32;
     private const int AtlasWidth = 1024;

@@ -19,7 +19,7 @@ internal static class Shapes
     /// <summary>Width in pixels over which every filled edge fades out (0: hard edges, for a multisampled window).</summary>
     public static float Feather;
 
-    private const int MaxPoints = 72;
+    internal const int MaxPoints = 72;
 
     private static void V(float x, float y, RlColor c)
     {
@@ -127,7 +127,7 @@ internal static class Shapes
     /// rect and <paramref name="segFor"/> give the same number of points whatever the growth, so a ring
     /// can join two of them point to point.
     /// </summary>
-    private static int Outline(ImageShape kind, UIRect r, float radius, float grow, Span<Vector2> pts, float segFor = -1)
+    internal static int Outline(ImageShape kind, UIRect r, float radius, float grow, Span<Vector2> pts, float segFor = -1)
     {
         int n = 0;
         if (kind == ImageShape.Circle)
@@ -145,14 +145,16 @@ internal static class Shapes
         }
         radius = ClampRadius(kind, r, radius);
         float outerRadius = radius + grow;
-        if (outerRadius < 0.5f)
+        // The pair's point count follows segFor, so a square corner joins a rounded one with as many points.
+        float basis = segFor >= 0 ? segFor : outerRadius;
+        if (basis < 0.5f)
         {
             // Square corners: the rect itself.
             pts[n++] = new Vector2(r.XMax, r.YMax); pts[n++] = new Vector2(r.X, r.YMax);
             pts[n++] = new Vector2(r.X, r.Y); pts[n++] = new Vector2(r.XMax, r.Y);
             return n;
         }
-        int segs = Math.Clamp(Segments(segFor >= 0 ? segFor : outerRadius, MathF.PI / 2), 4, MaxPoints / 4 - 1);
+        int segs = Math.Clamp(Segments(basis, MathF.PI / 2), 4, MaxPoints / 4 - 1);
         // Corners counter-clockwise from the top-right, each a quarter arc about the same centre whatever the growth.
         Corner(pts, ref n, new Vector2(r.XMax - radius, r.YMax - radius), outerRadius, 0, segs);
         Corner(pts, ref n, new Vector2(r.X + radius, r.YMax - radius), outerRadius, 90, segs);
