@@ -8,8 +8,8 @@ namespace Vantor.Desktop.UI;
 /// <summary>
 /// Draws laid-out glyphs from the fonts' distance fields: one quad a glyph carries the fill and its
 /// outline, so an outlined text costs one pass; a drop shadow is one more pass of the fill alone,
-/// under it. The rim's width and colour are uniforms, set between passes (Raylib normalises vertex
-/// normals, so they cannot carry it per vertex).
+/// under it, in the same draw. The rim's width and colour are uniforms, changed only between texts
+/// that differ (Raylib normalises vertex normals, so they carry only whether a quad has its rim).
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
@@ -27,45 +27,64 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     private readonly int _rimLoc, _rimColorLoc;
+    private bool _active, _rimSet;
+    private float _rim;
+    private Raylib_cs.Color _rimColor;
 
-    /// <summary>The rim for the next glyphs: what was queued before it is drawn with the old one.</summary>
+    public FontSet Fonts => _fonts;
+
+    /// <summary>
+    /// The rim for the next glyphs. What was queued before it is drawn with the old one, so texts that
+    /// share a rim (most do: the ink outline, or none) go out in one draw.
+    /// </summary>
     private void SetRim(float width, Raylib_cs.Color c)
     {
+        if (width <= 0) c = default;
+        if (_rimSet && width == _rim && c.R == _rimColor.R && c.G == _rimColor.G && c.B == _rimColor.B && c.A == _rimColor.A) return;
         Rlgl.DrawRenderBatchActive();
+        _rim = width; _rimColor = c; _rimSet = true;
         Raylib.SetShaderValue(_shader, _rimLoc, width, ShaderUniformDataType.Float);
         var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, width > 0 ? c.A / 255f : 0f);
         Raylib.SetShaderValue(_shader, _rimColorLoc, v, ShaderUniformDataType.Vec4);
     }
 
-    public FontSet Fonts => _fonts;
-
-    /// <summary>Draws <paramref name="layout"/> with its box's top-left at <paramref name="origin"/> (Raylib pixels, y down).</summary>
+    /// <summary>
+    /// Draws <paramref name="layout"/> with its box's top-left at <paramref name="origin"/> (Raylib pixels, y down).
+    /// The text shader stays on for the texts that follow, until <see cref="End"/>.
+    /// </summary>
     public void Draw(TextLayout layout, Vector2 origin, PColor color, PColor? outline, float outlinePx, PColor? shadow, Vector2 shadowPx)
     {
         if (layout.Count == 0 || color.A <= 0.001f) return;
         float scale = layout.SizePx / FontSet.BaseSize;
         if (scale <= 0) return;
-        Raylib.BeginShaderMode(_shader);
-        if (shadow is { } sc && sc.A > 0)
+        if (!_active)
         {
-            SetRim(0, default);
-            Glyphs(layout, origin + shadowPx, RlConvert.ToRl(sc), 0, scale);
+            Raylib.BeginShaderMode(_shader);
+            _active = true;
         }
         float rim = 0;
         Raylib_cs.Color rimColor = default;
         if (outline is { } oc && outlinePx > 0.25f && oc.A > 0)
         {
             // The field reaches the spread; a rim wider than that (none the game asks for) is held at its edge.
-            rim = MathF.Min(outlinePx / scale, FontSet.Spread - 1.5f / scale - 1);
+            rim = MathF.Max(0, MathF.Min(outlinePx / scale, FontSet.Spread - 1.5f / scale - 1));
             rimColor = RlConvert.ToRl(oc);
         }
-        rim = MathF.Max(0, rim);
         SetRim(rim, rimColor);
-        Glyphs(layout, origin, RlConvert.ToRl(color), rim, scale);
-        Raylib.EndShaderMode();
+        // The shadow is the fill alone: its quads say so by a normal pointing away, and share the draw.
+        if (shadow is { } sc && sc.A > 0) Glyphs(layout, origin + shadowPx, RlConvert.ToRl(sc), 0, scale, shadowPass: true);
+        Glyphs(layout, origin, RlConvert.ToRl(color), rim, scale, shadowPass: false);
     }
 
-    private void Glyphs(TextLayout layout, Vector2 origin, Raylib_cs.Color tint, float rim, float scale)
+    /// <summary>Back to Raylib's own shader, before anything else is drawn.</summary>
+    public void End()
+    {
+        if (!_active) return;
+        Raylib.EndShaderMode();
+        _active = false;
+    }
+
+    private void Glyphs(TextLayout layout, Vector2 origin, Raylib_cs.Color tint, float rim, float scale, bool shadowPass)
     {
         var face = _fonts.Get(layout.Bold);
         var tex = _fonts.Texture(layout.Bold);
@@ -76,6 +95,7 @@ internal sealed unsafe class TextPainter : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, shadowPass ? -1 : 1);
         for (int i = 0; i < layout.Count; i++)
         {
             var g = face.Glyphs[layout.Glyphs[i]];
@@ -107,13 +127,16 @@ internal static class TextShader
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out float fragRimOn;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragRimOn = vertexNormal.z > 0.0 ? 1.0 : 0.0;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -123,6 +146,7 @@ internal static class TextShader
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in float fragRimOn;  // 0 for a shadow: the fill alone
         uniform sampler2D texture0;
         uniform float rim;      // the outline's width in face units
         uniform vec4 rimColor;  // its colour; alpha 0 for none
@@ -137,7 +161,7 @@ internal static class TextShader
             vec2 fu = fragTexCoord * vec2(textureSize(texture0, 0)) * ATLAS_STEP;
             float px = max(0.5 * (length(dFdx(fu)) + length(dFdy(fu))), 1e-3);
             float fill = clamp(d / px + 0.5, 0.0, 1.0) * fragColor.a;
-            float edge = clamp((d + rim) / px + 0.5, 0.0, 1.0) * rimColor.a;
+            float edge = clamp((d + rim) / px + 0.5, 0.0, 1.0) * rimColor.a * fragRimOn;
             // The fill over its rim.
             float a = fill + edge * (1.0 - fill);
             if (a <= 0.0) discard;

@@ -42,6 +42,7 @@ internal sealed class UIRenderer
         Rlgl.DisableBackfaceCulling();
         _scissorOn = false;
         for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], screenH);
+        _text.End();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -64,7 +65,11 @@ internal sealed class UIRenderer
         bool disabled = (item.Flags & UIDrawFlags.Disabled) != 0;
         var rect = item.ScreenRect;
         if (pressed) rect = rect with { Y = rect.Y - UIStyle.ButtonPressShift * item.PixelScale.Y };
-        if (item.Image is { } img) DrawImage(img, item, rect, pressed, disabled, screenH);
+        if (item.Image is { } img)
+        {
+            _text.End();
+            DrawImage(img, item, rect, pressed, disabled, screenH);
+        }
         else if (item.Text is { } txt) DrawText(txt, item, rect, disabled, screenH);
         if (rotated) Rlgl.PopMatrix();
     }

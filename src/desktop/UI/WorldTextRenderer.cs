@@ -61,5 +61,6 @@ internal sealed class WorldTextRenderer
             var origin = topLeft - layout.BlockMin;
             _text.Draw(layout, origin, wt.Color, wt.OutlineColor, wt.OutlineWidth * layout.SizePx, null, Vector2.Zero);
         }
+        _text.End();
     }
 }
