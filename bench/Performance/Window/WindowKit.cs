@@ -70,6 +70,7 @@ internal sealed class WindowKit : IDisposable
             LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, 0, 0);
             return LastSplit.step;
         }
+        _textures.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
         SceneRenderer.DrawSky(Width, Height);

@@ -125,6 +125,7 @@ public static class WindowHost
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 long drawAlloc = sampler is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 sampler?.Mark(-1);
+                textures.BeginFrame();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
                 SceneRenderer.DrawSky(sw, sh);
