@@ -52,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Copies of one mesh and material drawn in one call from this many on (0 turns instancing off).</summary>
     public int InstancingThreshold { get; set; } = 6;
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int MeshCount => _meshes.Count;
     public int Triangles { get; private set; }
 
     /// <summary>The background: the enabled gradient sky, the sky material, or the render settings' colours.</summary>

@@ -19,6 +19,17 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes the GPU copies hold (four a texel).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var (tex, _, _) in _entries.Values) b += 4L * tex.Width * tex.Height;
+            return b;
+        }
+    }
+
     /// <summary>Once a frame, before drawing: now and then, lets go of what has not been drawn for a while.</summary>
     public void BeginFrame()
     {

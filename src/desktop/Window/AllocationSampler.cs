@@ -47,11 +47,11 @@ internal sealed class AllocationSampler : EventListener
         lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;
     }
 
-    public void Write(long frames)
+    public void Write(long frames, string caches)
     {
         if (Environment.GetEnvironmentVariable("VANTOR_ALLOC_TYPES") is not { Length: > 0 } path) return;
         lock (_counts)
-            File.WriteAllLines(path, _counts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value,6}  {kv.Key}").Prepend($"{frames} frames, drawing {DrawBytes / (double)Math.Max(1, frames):F1} bytes a frame " +
+            File.WriteAllLines(path, _counts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value,6}  {kv.Key}").Prepend(caches).Prepend($"{frames} frames, drawing {DrawBytes / (double)Math.Max(1, frames):F1} bytes a frame " +
                     $"(scene {_parts[0] / (double)Math.Max(1, frames):F1}, labels {_parts[1] / (double)Math.Max(1, frames):F1}, canvases {_parts[2] / (double)Math.Max(1, frames):F1})"));
     }
 }

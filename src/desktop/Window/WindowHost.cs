@@ -163,7 +163,7 @@ public static class WindowHost
                 if (lastFrame) break;
             }
             double? allocPerFrame = frames > WarmupFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - WarmupFrames) : null;
-            sampler?.Write(frames - WarmupFrames);
+            sampler?.Write(frames - WarmupFrames, $"GPU caches: {textures.Count} textures ({textures.Bytes / 1048576.0:F1} MB), {scene.MeshCount} meshes");
             var (median, p99) = clock.Intervals();
             var (wm, wp) = clock.Work();
             var times = new FrameTimes(clock.Count, median, p99, wm, wp, startupMs) { AllocatedBytesPerFrame = allocPerFrame };
