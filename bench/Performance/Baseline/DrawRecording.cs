@@ -27,7 +27,8 @@ internal sealed class DrawRecording
         public bool Transparent, DoubleSided;
     }
 
-    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface);
+    /// <summary>One mesh part drawn with its world matrix; <c>Group</c> numbers the copies of one mesh and material that may go out as one instanced draw (-1: drawn alone).</summary>
+    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface, int Group);
     internal readonly record struct Quad(Vector3 Centre, Vector3 Right, Vector3 Up, RlColor Color, int Texture);
     internal readonly record struct Ribbon(int Start, int Count);
     internal readonly record struct RibbonPoint(Vector3 P, float Width, RlColor Color);
@@ -65,6 +66,10 @@ internal sealed class DrawRecording
     }
 
     private readonly Dictionary<PMesh, (int id, int version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(PMesh, Material), int> _groups = new();
+
+    /// <summary>Instanced groups met so far (numbered from 0).</summary>
+    public int GroupCount => _groups.Count;
     public List<Frame> Frames { get; } = new();
 
     public void Clear() => Frames.Clear();
@@ -123,10 +128,16 @@ internal sealed class DrawRecording
             int id = MeshId(f, mesh);
             var (lo, hi) = mesh.Bounds();
             var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
+            // The game's renderer gathers the copies of one single-part mesh with one opaque, one-sided
+            // material and draws them in one call once there are enough of them.
+            var shared = r.SharedMaterial;
+            int group = -1;
+            if (mesh.Submeshes.Count == 1 && !shared.Transparent && !shared.DoubleSided && !_groups.TryGetValue((mesh, shared), out group))
+                _groups[(mesh, shared)] = group = _groups.Count;
             for (int s = 0; s < mesh.Submeshes.Count; s++)
             {
                 if (mesh.Submeshes[s].Length == 0) continue;
-                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s))));
+                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s)), group));
             }
             if (r.CastShadow && RenderSettings.ShadowStrength > 0) Shadow(f, r);
         }

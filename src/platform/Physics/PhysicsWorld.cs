@@ -76,6 +76,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     /// <summary>A kinematic body that jumps further than this in one step is moved there at once instead of swept.</summary>
     public float TeleportDistance { get; set; } = 2f;
 
+    /// <summary>Whether the last step ran on the library's workers.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -123,7 +126,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
-        try { _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
+        try { _world.Step(dt, LastStepMultiThreaded = MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
         catch (Exception e) when (e is ArithmeticException or AggregateException { InnerException: ArithmeticException })
         {
             // A body that went non-finite inside this step reached the shapes' maths; the write-back
