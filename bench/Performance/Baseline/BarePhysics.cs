@@ -142,14 +142,28 @@ internal sealed class BarePhysics : IDisposable
         Apply(f);
         float frameTime = f.Steps.Length * f.StepLength;
         if (frameTime > 0)
+        {
+            float jump = _rec.TeleportDistance * _rec.TeleportDistance;
             foreach (var p in f.Kinematic)
             {
                 var b = _bodies[p.Body]!;
-                // Toward where the game has the body at the end of this frame.
+                if ((p.Position - b.Position).LengthSquared() > jump)
+                {
+                    // Too far to sweep: it jumps there.
+                    b.Position = p.Position;
+                    b.Orientation = p.Orientation;
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    continue;
+                }
+                // Swept toward where the game has the body at the end of this frame.
                 var v = (p.Position - b.Position) * (1f / frameTime);
+                var w = Turn(b.Orientation, p.Orientation, frameTime);
                 b.Velocity = v;
-                if (!b.IsActive && v.LengthSquared() > 1e-10f) b.SetActivationState(true);
+                b.AngularVelocity = w;
+                if (!b.IsActive && (v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f)) b.SetActivationState(true);
             }
+        }
         _blobTargets = f.Blobs;
         for (int s = 0; s < f.Steps.Length; s++)
         {
@@ -162,6 +176,19 @@ internal sealed class BarePhysics : IDisposable
         foreach (var (id, centre, _) in f.Blobs)
             if (_blobs[id] is { } blob) blob.Shift(new Vector3(centre.X, centre.Y, centre.Z) - blob.Centre);
         return ms;
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>
+    private static JVector Turn(in JQuaternion from, in JQuaternion to, float dt)
+    {
+        var a = new Quaternion(from.X, from.Y, from.Z, from.W);
+        var d = new Quaternion(to.X, to.Y, to.Z, to.W) * Quaternion.Conjugate(a);
+        if (d.W < 0) d = -d;
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (s < 1e-7f) return JVector.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        float k = angle / (s * dt);
+        return new JVector(d.X * k, d.Y * k, d.Z * k);
     }
 
     /// <summary>Before the solve: each blob's ball is swept to the blob.</summary>

@@ -77,6 +77,8 @@ internal sealed class PhysicsRecording
     public (int solver, int relaxation) SolverIterations { get; private set; }
     public Jitter2.SolveMode SolveMode { get; private set; }
     public JVector Gravity { get; private set; }
+    /// <summary>A kinematic body further than this from where the game puts it jumps there instead of being swept.</summary>
+    public float TeleportDistance { get; private set; }
     /// <summary>Layer pairs that collide, as the game's matrix had them when recording began.</summary>
     public bool[,] LayersCollide { get; } = new bool[32, 32];
     /// <summary>The bodies as they were when recording began (all in <see cref="Frame.Added"/>).</summary>
@@ -91,6 +93,7 @@ internal sealed class PhysicsRecording
         r.SolverIterations = raw.SolverIterations;
         r.SolveMode = raw.SolveMode;
         r.Gravity = raw.Gravity;
+        r.TeleportDistance = world.TeleportDistance;
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++) r.LayersCollide[a, b] = Vantor.Platform.Physics.Physics.LayersCollide(a, b);
         r._lastStepCount = world.StepCount;
