@@ -57,6 +57,7 @@ internal sealed class FrameSample
         var rec = withBaseline && world is not null ? PhysicsRecording.Begin(world) : null;
         var s = new FrameSample { Engine = new double[frames], Physics = new double[frames], Bare = rec is null ? Array.Empty<double>() : new double[frames] };
         var clock = PhysicsClock.Install(host.Engine);
+        if (clock is not null && rec is not null) clock.BeforeStep = () => rec.BeforeStep(world!);
         BarePhysics? bare = null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -74,7 +75,8 @@ internal sealed class FrameSample
                     host.Step();
                     long t1 = Stopwatch.GetTimestamp();
                     bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
-                    s.Engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                    // The recording's look before each step is bench work: it comes off the frame's time.
+                    s.Engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds - (clock?.TakeOverhead() ?? 0);
                     s.Physics[i] = clock?.Take() ?? 0;
                     if (clock is not null) { s.AllSteps += clock.Steps.Count; foreach (bool many in clock.Steps) if (many) s.ManySteps++; }
                     if (rec is not null) rec.Record(world!, clock?.Steps);

@@ -8,7 +8,7 @@ using Vantor.Platform.Physics;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-hand [--runs N] [--frames N] [--items N] [--threads one|many|auto] [--save]</c>: a check on the recorded
+/// <c>perf-hand [--runs N] [--frames N] [--items N] [--threads one|many|auto] [--headless] [--shots DIR] [--save]</c>: a check on the recorded
 /// baselines. The tilting stack three ways, in alternating blocks: the game (the pancake scene played
 /// to its 150-item stack), the bare replay of what the game recorded, and <see cref="HandStack"/>, the
 /// same stack written by hand in plain Jitter2 with nothing recorded. Headless it times logic + physics;
@@ -35,7 +35,9 @@ internal static class HandSceneHarness
         if (window)
         {
             using var kit = new WindowKit();
-            var drawn = Measure(items, frames, runs, kit);
+            string? shots = args.Text("--shots");
+            if (shots is not null) Directory.CreateDirectory(shots);
+            var drawn = Measure(items, frames, runs, kit, shots);
             Rows(report, "whole frame at 540x960", drawn);
         }
         else Console.Error.WriteLine("no display: the drawn comparison needs xvfb-run -a -s \"-screen 0 1280x1024x24\"");
@@ -52,8 +54,11 @@ internal static class HandSceneHarness
             report.Row(what, names[i], Stats.Summarise(r[i].Medians).ToString(), Stats.Summarise(r[i].P99s).ToString(), r[i].Bodies.ToString());
     }
 
+    /// <summary>Where to save frame <paramref name="i"/> of the first run (the end of the first block), if pictures are asked for.</summary>
+    private static string? Shot(string? dir, int run, int i, string who) => dir is not null && run == 0 && i == Block - 1 ? Path.Combine(dir, $"stack-{who}.png") : null;
+
     /// <summary>Runs of the three programs; with a kit each frame is drawn and presented as well.</summary>
-    private static Result[] Measure(int items, int frames, int runs, WindowKit? kit)
+    private static Result[] Measure(int items, int frames, int runs, WindowKit? kit, string? shots = null)
     {
         var results = new[] { new Result(new(), new(), 0), new Result(new(), new(), 0), new Result(new(), new(), 0) };
         for (int r = 0; r < runs; r++)
@@ -65,6 +70,7 @@ internal static class HandSceneHarness
             if (kit is not null) for (int i = 0; i < 30; i++) kit.EngineFrame(() => host.Step());
             var rec = PhysicsRecording.Begin(world);
             var clock = PhysicsClock.Install(host.Engine)!;
+            clock.BeforeStep = () => rec.BeforeStep(world);
             var pictures = new DrawRecording();
             var threads = new List<bool>();
             using var hand = new HandStack(items, n => threads.Count == 0 ? false : threads[Math.Min(n, threads.Count - 1)]);
@@ -83,11 +89,11 @@ internal static class HandSceneHarness
                         {
                             long t0 = Stopwatch.GetTimestamp();
                             host.Step();
-                            times[0][i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                            times[0][i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - clock.TakeOverhead();
                         }
                         else
                         {
-                            times[0][i] = kit.EngineFrame(() => host.Step());
+                            times[0][i] = kit.EngineFrame(() => host.Step(), Shot(shots, r, i, "game")) - clock.TakeOverhead();
                             pictures.Capture(WindowKit.Width, WindowKit.Height, kit.LastUi);
                         }
                         threads.AddRange(clock.Steps);
@@ -97,7 +103,7 @@ internal static class HandSceneHarness
                     for (int i = done; i < done + n; i++)
                     {
                         int frame = i;
-                        times[1][i] = kit is null ? bare.Frame(frame) : kit.BareFrame(() => bare.Frame(frame), pictures.Frames[i - done]);
+                        times[1][i] = kit is null ? bare.Frame(frame) : kit.BareFrame(() => bare.Frame(frame), pictures.Frames[i - done], Shot(shots, r, i, "replay"));
                     }
                     for (int i = done; i < done + n; i++)
                     {
@@ -106,6 +112,13 @@ internal static class HandSceneHarness
                         hand.Advance();
                         Raylib.BeginDrawing();
                         handPicture!.Draw(hand, WindowKit.Width, WindowKit.Height, 438);
+                        if (Shot(shots, r, i, "hand") is { } path)
+                        {
+                            Rlgl.DrawRenderBatchActive();
+                            var img = Raylib.LoadImageFromScreen();
+                            Raylib.ExportImage(img, path);
+                            Raylib.UnloadImage(img);
+                        }
                         Raylib.EndDrawing();
                         times[2][i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     }

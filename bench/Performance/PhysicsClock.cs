@@ -17,6 +17,11 @@ internal sealed class PhysicsClock : IFrameHook
 
     private PhysicsClock(PhysicsWorld world) => _world = world;
 
+    /// <summary>Untimed work before each step (the recording noting which moving bodies the game moved by hand); its time is kept apart in <see cref="TakeOverhead"/>.</summary>
+    public Action? BeforeStep { get; set; }
+
+    private long _overhead;
+
     /// <summary>Threading of each step since the last <see cref="TakeSteps"/> (true: the library's workers).</summary>
     public List<bool> Steps { get; } = new(8);
 
@@ -39,10 +44,24 @@ internal sealed class PhysicsClock : IFrameHook
 
     public void Run(float dt)
     {
+        if (BeforeStep is { } before)
+        {
+            long b0 = Stopwatch.GetTimestamp();
+            before();
+            _overhead += Stopwatch.GetTimestamp() - b0;
+        }
         long t0 = Stopwatch.GetTimestamp();
         ((IFrameHook)_world).Run(dt);
         _ticks += Stopwatch.GetTimestamp() - t0;
         Steps.Add(_world.LastStepMultiThreaded);
+    }
+
+    /// <summary>Milliseconds spent in <see cref="BeforeStep"/> since the last call: bench work inside the engine's frame, to be taken off its time.</summary>
+    public double TakeOverhead()
+    {
+        double ms = _overhead * 1000.0 / Stopwatch.Frequency;
+        _overhead = 0;
+        return ms;
     }
 
     /// <summary>Milliseconds of physics since the last call.</summary>

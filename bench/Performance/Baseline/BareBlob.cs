@@ -34,6 +34,9 @@ internal sealed class BareBlob
     }
 
     public PhysicsRecording.BlobDescription Description => _d;
+    public int Count => _x.Length;
+    public Vector3 Particle(int i) => _x[i];
+    public Vector3 ParticleVelocity(int i) => _v[i];
     public int Group => _d.Group;
     public float Radius => _d.BlobRadius;
 

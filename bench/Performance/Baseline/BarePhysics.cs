@@ -19,7 +19,8 @@ namespace Vantor.Bench.Performance.Baseline;
 /// and the layer matrix are kept apart by a plain filter. A soft blob is a <see cref="BareBlob"/>:
 /// its particles shape-matched by a plain solver against the solids around it, with a kinematic
 /// ball for its proxy, moved after each frame to where the game's blob is. No scene, no
-/// components, no callbacks of ours.
+/// components, no callbacks of ours. A moving body the game put somewhere by hand (an item carried
+/// by its tilting holder) is put there before the same step.
 /// </summary>
 internal sealed class BarePhysics : IDisposable
 {
@@ -51,6 +52,9 @@ internal sealed class BarePhysics : IDisposable
     }
 
     public int BodyCount => _world.RigidBodies.Count - 1;
+
+    /// <summary>The bare body of recorded body <paramref name="id"/>, while it lives.</summary>
+    internal RigidBody? Body(int id) => id < _bodies.Count ? _bodies[id] : null;
 
     /// <summary>Soft blobs alive in the bare world now.</summary>
     public int BlobCount => _liveBlobs.Count;
@@ -165,8 +169,17 @@ internal sealed class BarePhysics : IDisposable
             }
         }
         _blobTargets = f.Blobs;
+        int moved = 0;
         for (int s = 0; s < f.Steps.Length; s++)
         {
+            for (; moved < f.Moved.Count && f.Moved[moved].step == s; moved++)
+            {
+                var (_, p) = f.Moved[moved];
+                if (_bodies[p.Body] is not { } b) continue;
+                b.Position = p.Position;
+                b.Orientation = p.Orientation;
+                b.SetActivationState(true);
+            }
             FollowBlobs(f.StepLength);
             _world.Step(f.StepLength, f.Steps[s]);
             StepBlobs(f.StepLength);

@@ -11,7 +11,8 @@ namespace Vantor.Bench.Performance.Baseline;
 /// The tilting 150-item stack written by hand as a plain Jitter2 program would write it, with nothing
 /// recorded from the game: a kinematic cake-stand plate, the items stacked on it (the three pancakes
 /// as cylinders and the three breads as boxes, at the game's sizes, one kilogram, swept), the top four
-/// simulated and the rest carried by the plate as it tilts 5° each way every 3 s, and the next item
+/// simulated and the rest carried by the plate as it tilts 5° each way every 3 s (the simulated ones
+/// turned with it, as the game's world moves a body whose holder turns), and the next item
 /// sliding to and fro above the stack. Four solver substeps and 0.02 s steps, as the game's world.
 /// <see cref="HandStackPicture"/> draws it with plain Raylib-cs.
 /// </summary>
@@ -35,6 +36,7 @@ internal sealed class HandStack : IDisposable
     private readonly Vector3[] _rest;
     private readonly Func<int, bool> _threads;
     private float _accumulator, _time, _tiltFrom, _tiltTo = TiltDegrees, _tiltStart;
+    private Quaternion _turn = Quaternion.Identity;
 
     /// <param name="threads">Whether step n runs on the library's workers (the game's choice for the same step, for a fair column).</param>
     public HandStack(int items, Func<int, bool> threads)
@@ -97,6 +99,17 @@ internal sealed class HandStack : IDisposable
             _items[i].Position = ToJ(Vector3.Transform(_rest[i], turn));
             _items[i].Orientation = jturn;
         }
+        // The simulated items on top lie on the plate's stack too: they go with its turn and keep their motion.
+        var delta = turn * Quaternion.Conjugate(_turn);
+        for (int i = Math.Max(0, _items.Length - Simulated); i < _items.Length; i++)
+        {
+            var b = _items[i];
+            b.Position = ToJ(Vector3.Transform(ToV(b.Position), delta));
+            var q = b.Orientation;
+            var turned = delta * new Quaternion(q.X, q.Y, q.Z, q.W);
+            b.Orientation = new JQuaternion(turned.X, turned.Y, turned.Z, turned.W);
+        }
+        _turn = turn;
         float slide = MathF.Sin(_time * 2.5f);
         _sliding.Position = new JVector(slide, Top + 1.2f, 0);
         _accumulator += Frame;
@@ -123,6 +136,7 @@ internal sealed class HandStack : IDisposable
     }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    private static Vector3 ToV(JVector v) => new(v.X, v.Y, v.Z);
 
     public void Dispose() => _world.Dispose();
 }

@@ -57,6 +57,8 @@ internal sealed class PhysicsRecording
         public readonly List<int> Parked = new();
         public readonly List<Pose> Unparked = new();
         public readonly List<(int body, MotionType type)> TypeChanges = new();
+        /// <summary>Moving bodies the game put somewhere by hand before a step (step number, pose; the velocity is kept), as a carried item goes with its tilting holder.</summary>
+        public readonly List<(int step, Pose pose)> Moved = new();
         /// <summary>Where the game has each live kinematic body at the end of the frame.</summary>
         public readonly List<Pose> Kinematic = new();
         /// <summary>Live soft blobs: their proxy body, the blob's centre at the end of the frame, and whether a solver moved it.</summary>
@@ -70,6 +72,8 @@ internal sealed class PhysicsRecording
     private readonly List<bool> _alive = new(), _parked = new(), _seen = new();
     private readonly List<MotionType> _type = new();
     private long _lastStepCount;
+    private readonly List<(int step, RigidBody body, Pose pose)> _moved = new();
+    private int _stepInFrame;
 
     public List<BodyDescription> Descriptions { get; } = new();
     public List<Frame> Frames { get; } = new();
@@ -115,9 +119,32 @@ internal sealed class PhysicsRecording
         Frames.Add(Capture(world, threads, Time.fixedDeltaTime));
     }
 
+    /// <summary>
+    /// Call before each step (from the step hook): a moving body whose object the game moved since the
+    /// last step is put there by the world at the start of the step; the replay must put it there too.
+    /// </summary>
+    public void BeforeStep(PhysicsWorld world)
+    {
+        var raw = world.Raw;
+        foreach (var body in raw.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody { Component: { IsKinematic: false }, JustCreated: false } pb) continue;
+            var t = pb.Transform;
+            if (t.Version == pb.SeenVersion) continue;
+            var rot = t.Rotation;
+            var p = t.Position + Vector3.Transform(pb.Com, rot);
+            _moved.Add((_stepInFrame, body, new Pose(-1, MotionType.Dynamic, new JVector(p.X, p.Y, p.Z), new JQuaternion(rot.X, rot.Y, rot.Z, rot.W), default, default)));
+        }
+        _stepInFrame++;
+    }
+
     private Frame Capture(PhysicsWorld world, bool[] steps, float stepLength)
     {
         var f = new Frame { Steps = steps, StepLength = stepLength };
+        foreach (var (step, body, pose) in _moved)
+            if (_ids.TryGetValue(body, out int known)) f.Moved.Add((step, pose with { Body = known }));
+        _moved.Clear();
+        _stepInFrame = 0;
         var raw = world.Raw;
         for (int i = 0; i < _seen.Count; i++) _seen[i] = false;
         foreach (var body in raw.RigidBodies)

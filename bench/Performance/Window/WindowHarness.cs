@@ -114,6 +114,7 @@ internal static class WindowHarness
         if (world is not null) FrameSample.ApplyThreads(world);
         var physics = world is not null ? PhysicsRecording.Begin(world) : null;
         var clock = physics is not null ? PhysicsClock.Install(host.Engine) : null;
+        if (clock is not null) clock.BeforeStep = () => physics!.BeforeStep(world!);
         BarePhysics? bare = null;
         var pictures = new DrawRecording();
         var engineTimes = new List<double>();
@@ -129,7 +130,7 @@ internal static class WindowHarness
                 for (int i = 0; i < n; i++)
                 {
                     string? shot = shotPrefix is not null && done == 0 && i == n - 1 ? shotPrefix + "-engine.png" : null;
-                    engineTimes.Add(kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); }, shot));
+                    engineTimes.Add(kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); }, shot) - (clock?.TakeOverhead() ?? 0));
                     engineCalls += kit.EngineDrawCalls;
                     physics?.Record(world!, clock?.Steps);
                     pictures.Capture(WindowKit.Width, WindowKit.Height, kit.LastUi);
