@@ -229,7 +229,7 @@ internal sealed class PhysicsRecording
         };
     }
 
-    private static BlobDescription DescribeBlob(SoftBodyActor a)
+    internal static BlobDescription DescribeBlob(SoftBodyActor a)
     {
         // The particles as they are, and their rest shape around the centre as the blob was made.
         int n = a.ParticleCount;

@@ -66,29 +66,49 @@ public sealed class BareBaselineTests
     }
 
     [Fact]
-    public void A_spinning_bare_blob_keeps_its_shape_and_goes_on_turning()
+    public void A_spinning_bare_blob_keeps_its_shape_and_turns_on_as_the_games_blob_does()
     {
-        var d = Blob(Vector3.Zero);
-        d.UseGravity = false;
-        d.Damping = 0;
-        var spin = new Vector3(0.6f, 0, 4f);
-        for (int i = 0; i < d.Particles.Length; i++) d.Velocities[i] = Vector3.Cross(spin, d.Particles[i]);
-        var blob = new BareBlob(d);
-        for (int i = 0; i < 100; i++) blob.Step(0.02f, Vector3.Zero, new(), new());
-        // Every particle stays at the blob's radius from the centre (the matched shape turns with the particles)...
-        var c = blob.Centre;
-        for (int i = 0; i < blob.Count; i++) Assert.InRange((blob.Particle(i) - c).Length(), 0.42f, 0.58f);
-        Assert.InRange(c.Length(), 0, 0.01f);
-        // ...and it goes on turning about the same axis, at about the speed it was given.
-        Vector3 momentum = Vector3.Zero;
-        float inertia = 0;
-        for (int i = 0; i < blob.Count; i++)
+        var gravity = Vantor.Platform.Physics.Physics.gravity;
+        try
         {
-            var r = blob.Particle(i) - c;
-            momentum += Vector3.Cross(r, blob.ParticleVelocity(i));
-            inertia += r.X * r.X + r.Y * r.Y;
+            Vantor.Platform.Physics.Physics.gravity = Vector3.Zero;
+            using var f = new PhysicsFixture();
+            var solver = new Vantor.Platform.Scenes.GameObject("Solver").AddComponent<SoftBodySolver>();
+            var go = new Vantor.Platform.Scenes.GameObject("Slime", solver.Transform);
+            var actor = go.AddComponent<SoftBodyActor>();
+            actor.Damping = 0;
+            f.Steps(1);
+            var sim = actor.Sim!;
+            var spin = new Vector3(0.6f, 0, 4f);
+            var c0 = sim.Centroid();
+            for (int i = 0; i < sim.Count; i++) sim.V[i] = Vector3.Cross(spin, sim.X[i] - c0);
+            var blob = new BareBlob(PhysicsRecording.DescribeBlob(actor));
+            Assert.Equal(sim.Count, blob.Count);
+            f.Steps(100);
+            for (int i = 0; i < 100; i++) blob.Step(0.02f, Vector3.Zero, new(), new());
+
+            float SpinOf(Func<int, Vector3> x, Func<int, Vector3> v, int n)
+            {
+                var c = Vector3.Zero;
+                for (int i = 0; i < n; i++) c += x(i);
+                c /= n;
+                float l = 0, inertia = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    var r = x(i) - c;
+                    l += Vector3.Cross(r, v(i)).Z;
+                    inertia += r.X * r.X + r.Y * r.Y;
+                }
+                return l / inertia;
+            }
+            float game = SpinOf(i => sim.X[i], i => sim.V[i], sim.Count);
+            float bare = SpinOf(blob.Particle, blob.ParticleVelocity, blob.Count);
+            // The same particles and settings turn alike: a wrong turn of the matched shape brakes or scatters the blob.
+            Assert.InRange(bare, game * 0.85f, game * 1.15f);
+            var centre = blob.Centre;
+            for (int i = 0; i < blob.Count; i++) Assert.InRange((blob.Particle(i) - centre).Length(), 0.42f, 0.58f);
         }
-        Assert.InRange(momentum.Z / inertia, 3f, 4.5f);
+        finally { Vantor.Platform.Physics.Physics.gravity = gravity; }
     }
 
     [Fact]
