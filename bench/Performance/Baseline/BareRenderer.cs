@@ -159,6 +159,14 @@ internal sealed unsafe class BareRenderer : IDisposable
             fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, list.Count);
             DrawCalls++;
         }
+        // Blob shadows on the ground, then the see-through meshes over them, then ribbons and particles, as the game's renderer goes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Quads(f.Shadows, 2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarFirst);
@@ -167,7 +175,6 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Quads(f.Shadows, 2);
         Ribbons(f);
         Quads(f.Particles, -1);
         Rlgl.DrawRenderBatchActive();
