@@ -25,6 +25,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly List<(float dist, DrawRecording.MeshDraw d)> _transparent = new();
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
     private readonly Dictionary<int, Mesh[]> _meshes = new();
+    private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
     private readonly Font _regular, _bold;
 
@@ -101,9 +102,31 @@ internal sealed unsafe class BareRenderer : IDisposable
         }
     }
 
+    /// <summary>Sends the UI pictures the frame brought (new or changed) to the GPU, as any program loads its textures.</summary>
+    private void UploadPictures(DrawRecording.Frame f)
+    {
+        foreach (var (id, d) in f.TextureUploads)
+        {
+            fixed (byte* p = d.Pixels)
+            {
+                if (_pictures.TryGetValue(id, out var old))
+                {
+                    if (old.Width == d.Width && old.Height == d.Height) { Raylib.UpdateTexture(old, p); continue; }
+                    Raylib.UnloadTexture(old);
+                }
+                var img = new Image { Data = p, Width = d.Width, Height = d.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var t = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(t, d.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+                _pictures[id] = t;
+            }
+        }
+    }
+
     public void Draw(DrawRecording.Frame f)
     {
         Upload(f);
+        UploadPictures(f);
         int w = f.Width, h = f.Height;
         for (int i = f.Sky.Count - 1; i > 0; i--)
         {
@@ -313,6 +336,11 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var u in f.UiFills)
         {
+            if (u.Texture >= 0 && _pictures.TryGetValue(u.Texture, out var pic))
+            {
+                Raylib.DrawTexturePro(pic, new Raylib_cs.Rectangle(0, 0, pic.Width, pic.Height), u.Rect, Vector2.Zero, 0, u.Top);
+                continue;
+            }
             switch (u.Shape)
             {
                 case DrawRecording.UiShape.Ellipse:
@@ -341,6 +369,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     public void Dispose()
     {
         foreach (var parts in _meshes.Values) foreach (var m in parts) Raylib.UnloadMesh(m);
+        foreach (var t in _pictures.Values) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(_textures[1]);
         Raylib.UnloadTexture(_textures[2]);
         Raylib.UnloadFont(_regular);

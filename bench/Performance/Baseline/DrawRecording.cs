@@ -33,7 +33,10 @@ internal sealed class DrawRecording
     internal readonly record struct Ribbon(int Start, int Count);
     internal readonly record struct RibbonPoint(Vector3 P, float Width, RlColor Color);
     internal enum UiShape { Rect, Rounded, Ellipse }
-    internal readonly record struct UiFill(UiShape Shape, Raylib_cs.Rectangle Rect, float Radius, RlColor Top, RlColor Bottom);
+    /// <summary>A UI shape; <c>Texture</c> numbers the picture drawn in it instead of a fill (-1: none).</summary>
+    internal readonly record struct UiFill(UiShape Shape, Raylib_cs.Rectangle Rect, float Radius, RlColor Top, RlColor Bottom, int Texture = -1);
+    /// <summary>A UI picture's pixels as first seen or as changed (RGBA, row by row).</summary>
+    internal sealed record TextureData(int Width, int Height, byte[] Pixels, bool Smooth);
     internal readonly record struct UiText(string Text, Vector2 TopLeft, float SizePx, RlColor Color, RlColor Outline, float OutlinePx, bool Bold);
 
     /// <summary>Geometry of a mesh as first seen or as changed (positions, normals, colours, uvs, triangles turned for OpenGL).</summary>
@@ -61,12 +64,14 @@ internal sealed class DrawRecording
         public readonly List<RibbonPoint> RibbonPoints = new();
         public readonly List<Ribbon> Ribbons = new();
         public readonly List<UiFill> UiFills = new();
+        public readonly List<(int texture, TextureData data)> TextureUploads = new();
         public readonly List<UiText> Texts = new();
         public int Width, Height;
     }
 
     private readonly Dictionary<PMesh, (int id, int version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(PMesh, Material), int> _groups = new();
+    private readonly Dictionary<Texture, (int id, int version)> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Instanced groups met so far (numbered from 0).</summary>
     public int GroupCount => _groups.Count;
@@ -290,7 +295,21 @@ internal sealed class DrawRecording
     }
 
     /// <summary>The UI in the layers our renderer paints: shadow copies, button edge, outline, fill; texts with outline and shadow.</summary>
-    private static void CaptureUi(Frame f, IReadOnlyList<UIDrawItem> items)
+    private int TextureId(Frame f, Texture t)
+    {
+        int id;
+        if (_textures.TryGetValue(t, out var known))
+        {
+            if (known.version == t.Version) return known.id;
+            id = known.id;
+        }
+        else id = _textures.Count;
+        _textures[t] = (id, t.Version);
+        f.TextureUploads.Add((id, new TextureData(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Smooth)));
+        return id;
+    }
+
+    private void CaptureUi(Frame f, IReadOnlyList<UIDrawItem> items)
     {
         int h = f.Height;
         foreach (var item in items)
@@ -321,6 +340,20 @@ internal sealed class DrawRecording
                     var c = RlConvert.ToRl(oc with { A = oc.A * item.Alpha });
                     Fill(f, shape, r, radius, c, c, h);
                     r = r.Inset(img.OutlineWidth * k);
+                }
+                if (img.Texture is { } tex)
+                {
+                    // A picture: drawn as a texture, its shape kept when it asks for that.
+                    var dst = r;
+                    if (img.PreserveAspect && tex.Height > 0)
+                    {
+                        float aspect = (float)tex.Width / tex.Height;
+                        float w = MathF.Min(r.Width, r.Height * aspect), hh = w / aspect;
+                        dst = new UIRect(r.Center.X - w / 2, r.Center.Y - hh / 2, w, hh);
+                    }
+                    var tint = RlConvert.ToRl(item.Color);
+                    f.UiFills.Add(new UiFill(UiShape.Rect, new Raylib_cs.Rectangle(dst.X, h - dst.YMax, dst.Width, dst.Height), 0, tint, tint, TextureId(f, tex)));
+                    continue;
                 }
                 var top = RlConvert.ToRl(img.HasGradient ? img.GradientTop!.Value * item.Color : item.Color);
                 var bottom = RlConvert.ToRl(img.HasGradient ? img.GradientBottom!.Value * item.Color : item.Color);
