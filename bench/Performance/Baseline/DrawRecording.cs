@@ -150,15 +150,19 @@ internal sealed class DrawRecording
 
     private int MeshId(Frame f, PMesh mesh)
     {
-        int id;
-        if (_meshes.TryGetValue(mesh, out var known))
-        {
-            if (known.version == mesh.Version) return known.id;
-            id = known.id;
-        }
-        else id = _meshes.Count;
-        _meshes[mesh] = (id, mesh.Version);
-        f.Uploads.Add((id, DataOf(mesh)));
+        int id = Number(_meshes, mesh, mesh.Version, out bool send);
+        if (send) f.Uploads.Add((id, DataOf(mesh)));
+        return id;
+    }
+
+    /// <summary>The number of a mesh or picture, first seen numbered next; <paramref name="send"/> when it is new or has changed since it was sent.</summary>
+    private static int Number<T>(Dictionary<T, (int id, int version)> seen, T key, int version, out bool send) where T : notnull
+    {
+        send = false;
+        if (seen.TryGetValue(key, out var known) && known.version == version) return known.id;
+        int id = seen.TryGetValue(key, out known) ? known.id : seen.Count;
+        seen[key] = (id, version);
+        send = true;
         return id;
     }
 
@@ -294,21 +298,14 @@ internal sealed class DrawRecording
         }
     }
 
-    /// <summary>The UI in the layers our renderer paints: shadow copies, button edge, outline, fill; texts with outline and shadow.</summary>
     private int TextureId(Frame f, Texture t)
     {
-        int id;
-        if (_textures.TryGetValue(t, out var known))
-        {
-            if (known.version == t.Version) return known.id;
-            id = known.id;
-        }
-        else id = _textures.Count;
-        _textures[t] = (id, t.Version);
-        f.TextureUploads.Add((id, new TextureData(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Smooth)));
+        int id = Number(_textures, t, t.Version, out bool send);
+        if (send) f.TextureUploads.Add((id, new TextureData(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Smooth)));
         return id;
     }
 
+    /// <summary>The UI in the layers our renderer paints: shadow copies, button edge, outline, fill, pictures; texts with outline and shadow.</summary>
     private void CaptureUi(Frame f, IReadOnlyList<UIDrawItem> items)
     {
         int h = f.Height;
