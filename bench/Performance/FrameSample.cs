@@ -22,6 +22,7 @@ internal sealed class FrameSample
     /// <summary>The physics part of each engine frame.</summary>
     public double[] Physics = Array.Empty<double>();
     public double BytesPerFrame;
+    /// <summary>The most bodies the bare world held at the end of a block (parked ones included).</summary>
     public int Bodies;
     /// <summary>Steps the engine ran on the library's workers, of all its steps.</summary>
     public int ManySteps, AllSteps;

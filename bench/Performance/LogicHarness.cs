@@ -37,7 +37,7 @@ internal static class LogicHarness
         int runs = args.Runs(5);
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         var report = new Report($"Logic + physics per frame, headless ({runs} runs each, threads {FrameSample.Threads.ToString().ToLowerInvariant()})",
-            "moment", "median ms", "p99 ms", "physics median ms", "bytes/frame", "bare median ms", "bare p99 ms", "ratio (median)", "bodies", "steps on workers");
+            "moment", "median ms", "p99 ms", "physics median ms", "bytes/frame", "bare median ms", "bare p99 ms", "ratio (median)", "bare bodies (peak)", "steps on workers");
         foreach (var c in Cases(args))
         {
             if (!args.Wants(c.Name)) continue;
