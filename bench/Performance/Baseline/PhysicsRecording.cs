@@ -178,7 +178,12 @@ internal sealed class PhysicsRecording
             if (body.MotionType != _type[id]) { f.TypeChanges.Add((id, body.MotionType)); _type[id] = body.MotionType; }
             var desc = Descriptions[id];
             if (desc.Blob is not null)
-                f.Blobs.Add((id, body.Position, body.Shapes[0] is ColliderShape { Owner: SoftBodyActor { IsSimulated: true } }));
+            {
+                // The blob's own centre: its ball catches up with it only at the next step.
+                var actor = body.Shapes[0] is ColliderShape { Owner: SoftBodyActor a } ? a : null;
+                var c = actor?.CenterOfMass ?? new Vector3(body.Position.X, body.Position.Y, body.Position.Z);
+                f.Blobs.Add((id, new JVector(c.X, c.Y, c.Z), actor is { IsSimulated: true }));
+            }
             else if (body.MotionType == MotionType.Kinematic) f.Kinematic.Add(pose);
         }
         for (int i = 0; i < _alive.Count; i++)
