@@ -11,7 +11,8 @@ namespace Vantor.Bench.Performance.Baseline;
 /// particles kept in shape by shape matching (Müller's method: best rotation of the particles' spread
 /// against the rest shape, blended with a volume-keeping stretch), pushed out of the solid shapes
 /// around it and of neighbouring blobs. Same particles, stiffness, squash, damping, friction and
-/// substeps as the game's blob; no callbacks, no contact lists, no mesh.
+/// substeps as the game's blob; no callbacks, no contact lists. Where the blob is drawn,
+/// <see cref="Skin"/> bends its drawn sphere with the particles (each vertex after its three nearest).
 /// </summary>
 internal sealed class BareBlob
 {
@@ -19,6 +20,11 @@ internal sealed class BareBlob
     private readonly Vector3[] _x, _v, _p;
     private readonly Matrix4x4 _aqqInverse;
     private Quaternion _rotation = Quaternion.Identity;
+    private Matrix4x4 _goal = Matrix4x4.Identity;
+    // The drawn sphere: each vertex follows its three nearest particles at rest.
+    private readonly int[] _near;
+    private readonly float[] _weight;
+    private readonly Vector3[] _vertices, _normals;
 
     public BareBlob(PhysicsRecording.BlobDescription d)
     {
@@ -31,7 +37,58 @@ internal sealed class BareBlob
         foreach (var q in d.RestOffsets) aqq = Add(aqq, Outer(q, q));
         aqq.M44 = 1;
         Matrix4x4.Invert(aqq, out _aqqInverse);
+        int m = d.MeshRest.Length;
+        _near = new int[m * 3];
+        _weight = new float[m * 3];
+        _vertices = new Vector3[m];
+        _normals = new Vector3[m];
+        for (int v = 0; v < m; v++)
+        {
+            // The three closest particles, weighted by nearness.
+            var order = Enumerable.Range(0, n).OrderBy(i => Vector3.DistanceSquared(d.MeshRest[v], d.RestOffsets[i])).Take(3).ToArray();
+            float total = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                _near[v * 3 + k] = order[k];
+                total += _weight[v * 3 + k] = 1f / (Vector3.Distance(d.MeshRest[v], d.RestOffsets[order[k]]) + 1e-3f);
+            }
+            for (int k = 0; k < 3; k++) _weight[v * 3 + k] /= total;
+        }
     }
+
+    /// <summary>The drawn sphere as the particles have it now (world space), with its normals: what a program that draws its blob works out each frame.</summary>
+    public void Skin()
+    {
+        var c = Centre;
+        var rest = _d.RestOffsets;
+        var meshRest = _d.MeshRest;
+        for (int v = 0; v < _vertices.Length; v++)
+        {
+            var p = c + Vector3.TransformNormal(meshRest[v], _goal);
+            for (int k = 0; k < 3; k++)
+            {
+                int i = _near[v * 3 + k];
+                p += (_x[i] - (c + Vector3.TransformNormal(rest[i], _goal))) * _weight[v * 3 + k];
+            }
+            _vertices[v] = p;
+        }
+        Array.Clear(_normals);
+        var tris = _d.MeshTriangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], e = tris[t + 2];
+            var nrm = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[e] - _vertices[a]);
+            _normals[a] += nrm; _normals[b] += nrm; _normals[e] += nrm;
+        }
+        for (int v = 0; v < _normals.Length; v++)
+        {
+            float l = _normals[v].Length();
+            _normals[v] = l > 1e-12f ? _normals[v] / l : Vector3.UnitY;
+        }
+    }
+
+    /// <summary>The drawn sphere's vertices after the last <see cref="Skin"/>.</summary>
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
 
     public PhysicsRecording.BlobDescription Description => _d;
     public int Count => _x.Length;
@@ -91,6 +148,7 @@ internal sealed class BareBlob
         for (int i = 0; i < n; i++) apq = Add(apq, Outer(_p[i] - c, rest[i]));
         _rotation = Polar(apq, _rotation);
         var goal = Matrix4x4.CreateFromQuaternion(_rotation);
+        _goal = goal;
         float squash = Math.Clamp(_d.Deformation, 0, 1);
         if (squash > 0)
         {
@@ -102,6 +160,7 @@ internal sealed class BareBlob
             {
                 linear = Matrix4x4.Multiply(linear, 1f / MathF.Cbrt(det));
                 goal = Matrix4x4.Add(Matrix4x4.Multiply(linear, squash), Matrix4x4.Multiply(goal, 1 - squash));
+                _goal = goal;
             }
         }
         float pull = 1f - MathF.Pow(1f - Math.Clamp(_d.Stiffness, 0, 1), h / 0.02f);

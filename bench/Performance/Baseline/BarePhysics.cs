@@ -53,6 +53,9 @@ internal sealed class BarePhysics : IDisposable
 
     public int BodyCount => _world.RigidBodies.Count - 1;
 
+    /// <summary>Whether each frame also bends the simulated blobs' drawn spheres (where the replay is drawn, as the game's blobs are).</summary>
+    public bool SkinBlobs { get; init; }
+
     /// <summary>The bare body of recorded body <paramref name="id"/>, while it lives.</summary>
     internal RigidBody? Body(int id) => id < _bodies.Count ? _bodies[id] : null;
 
@@ -184,6 +187,9 @@ internal sealed class BarePhysics : IDisposable
             _world.Step(f.StepLength, f.Steps[s]);
             StepBlobs(f.StepLength);
         }
+        if (SkinBlobs)
+            foreach (var (id, _, simulated) in f.Blobs)
+                if (simulated && _blobs[id] is { } blob) blob.Skin();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         // Not timed: the blobs go where the game's are, as kinematic bodies go where the game put them.
         foreach (var (id, centre, _) in f.Blobs)

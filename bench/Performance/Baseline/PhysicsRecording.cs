@@ -35,6 +35,9 @@ internal sealed class PhysicsRecording
     {
         public required Vector3[] Particles, Velocities;
         public required Vector3[] RestOffsets;
+        /// <summary>The drawn sphere around the centre at rest, and its triangles (for a replay that deforms its own mesh).</summary>
+        public required Vector3[] MeshRest;
+        public required int[] MeshTriangles;
         public float Stiffness, Deformation, Damping, Friction, ParticleRadius, BlobRadius;
         public bool UseGravity;
         public int Substeps, Layer;
@@ -254,11 +257,14 @@ internal sealed class PhysicsRecording
             v[i] = sim.Initialized ? sim.V[i] : sim.PendingVelocity;
         }
         var solver = a.Transform.Parent?.GameObject.GetComponentInParent<SoftBodySolver>();
+        var (meshUnit, meshTris) = SphereMesh.Icosphere(a.MeshResolution);
         return new BlobDescription
         {
             Particles = x,
             Velocities = v,
             RestOffsets = rest,
+            MeshRest = meshUnit.Select(u => u * (a.Radius * scale)).ToArray(),
+            MeshTriangles = meshTris,
             Stiffness = a.Stiffness,
             Deformation = a.Deformation,
             Damping = a.Damping,

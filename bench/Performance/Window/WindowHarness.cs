@@ -135,7 +135,8 @@ internal static class WindowHarness
                     physics?.Record(world!, clock?.Steps);
                     pictures.Capture(WindowKit.Width, WindowKit.Height, kit.LastUi);
                 }
-                if (physics is not null) bare ??= new BarePhysics(physics);
+                // The bare program bends its blobs' meshes itself (its picture still shows the game's recorded ones).
+                if (physics is not null) bare ??= new BarePhysics(physics) { SkinBlobs = true };
                 for (int i = 0; i < n; i++)
                 {
                     int frame = done + i;

@@ -18,12 +18,15 @@ public sealed class BareBaselineTests
     private static PhysicsRecording.BlobDescription Blob(Vector3 centre)
     {
         var (unit, _) = SphereMesh.Icosphere(1);
+        var (mesh, tris) = SphereMesh.Icosphere(2);
         var rest = unit.Select(u => u * 0.5f).ToArray();
         return new PhysicsRecording.BlobDescription
         {
             Particles = rest.Select(r => centre + r).ToArray(),
             Velocities = new Vector3[rest.Length],
             RestOffsets = rest,
+            MeshRest = mesh.Select(u => u * 0.5f).ToArray(),
+            MeshTriangles = tris,
             Stiffness = 0.45f, Deformation = 0.45f, Damping = 0.6f, Friction = 0.25f,
             BlobRadius = 0.5f, ParticleRadius = 0.1f, UseGravity = true, Substeps = 1,
         };
@@ -107,6 +110,10 @@ public sealed class BareBaselineTests
             Assert.InRange(bare, game * 0.85f, game * 1.15f);
             var centre = blob.Centre;
             for (int i = 0; i < blob.Count; i++) Assert.InRange((blob.Particle(i) - centre).Length(), 0.42f, 0.58f);
+            // Its drawn sphere goes with the particles: round about the centre, every vertex of it.
+            blob.Skin();
+            Assert.Equal(162, blob.Vertices.Length);
+            foreach (var v in blob.Vertices) Assert.InRange((v - centre).Length(), 0.42f, 0.58f);
         }
         finally { Vantor.Platform.Physics.Physics.gravity = gravity; }
     }
