@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     private readonly List<Rigidbody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<PhysicsBody> _parkChecks = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
     internal readonly List<Collider> Colliders = new(256);
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = new();
@@ -60,6 +62,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     /// </summary>
     public int MultiThreadMinBodies { get; set; } = 100;
 
+    /// <summary>Whether the last step ran on the library's workers.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
     /// <summary>Solver passes per step; more keep stacks and joints stiffer.</summary>
     public int SubstepCount
     {
@@ -84,7 +89,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
 
     public int BodyCount
     {
-        get { int n = 0; foreach (var b in _bodies) if (b is not null) n++; return n; }
+        get { int n = 0; foreach (var b in _bodies) if (b is { Live: true }) n++; return n; }
     }
 
     void IEngineService.Attach(Engine engine)
@@ -103,6 +108,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _scratchShapes.Clear();
         _treeHits.Clear();
         _collision.Forget();
+        _scratchArbiters.Clear();
         Soft.ForgetScratch();
     }
 
@@ -123,7 +129,8 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
-        try { _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
+        LastStepMultiThreaded = MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies;
+        try { _world.Step(dt, LastStepMultiThreaded); }
         catch (Exception e) when (e is ArithmeticException or AggregateException { InnerException: ArithmeticException })
         {
             // A body that went non-finite inside this step reached the shapes' maths; the write-back
@@ -147,7 +154,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _world.Gravity = g;
         // Sleeping bodies do not notice a new gravity by themselves.
         foreach (var b in _bodies)
-            if (b is { } pb && pb.IsDynamic) pb.J.SetActivationState(true);
+            if (b is { Live: true } pb && pb.IsDynamic) pb.J.SetActivationState(true);
     }
 
     private void UpdateDamping(float dt)
@@ -171,7 +178,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (pb is null) continue;
+            if (pb is null || pb.Parked) continue;
             var t = pb.Transform;
             if (t.Parent != pb.LastParent) { pb.LastParent = t.Parent; _orderDirty = true; }
             if (pb.Component is { } rb)
@@ -250,7 +257,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _writeOrder.Count; i++)
         {
             var pb = _writeOrder[i];
-            if (pb.Removed || pb.Component is not { } rb) continue;
+            if (!pb.Live || pb.Component is not { } rb) continue;
             var j = pb.J;
             if (rb.IsKinematic)
             {
@@ -287,7 +294,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _writeOrder.Count; i++)
         {
             var pb = _writeOrder[i];
-            if (!pb.Removed && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
+            if (pb.Live && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
         }
     }
 
