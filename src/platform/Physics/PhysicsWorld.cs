@@ -56,9 +56,15 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
 
     /// <summary>
     /// Fewer awake bodies than this step on the calling thread even when <see cref="MultiThreaded"/>:
-    /// waking the library's workers costs more than they save on a light step. Measured with the
-    /// bench's perf-logic: a headless pancake level ran 2.3 times faster on one thread (and used a
-    /// ninth of the processor time), the 150-item knife finale twice as fast on many.
+    /// waking the library's workers costs more than they save on a light step (0: always the workers).
+    /// Earlier, with the bench's perf-logic: a headless pancake level ran 2.3 times faster on one thread,
+    /// the 150-item knife finale twice as fast on many. With perf-threads (2026-12-24, 15 CPUs, but
+    /// load average 24-28 from other builds, so the workers fought for processors): a pile of balls in
+    /// contact stepped 11-17 % faster on the workers from 44 to 340 awake bodies and 31 % slower at 755;
+    /// a swaying stack (kinematic below five dynamic items a tower) and soft slimes (their own solver,
+    /// one proxy body each) were 3-49 % slower on the workers at every size from 25 to 800. Awake
+    /// bodies predict the gain poorly (contacts between awake bodies do better); the rule stays until a
+    /// run on a quiet machine says where to put it.
     /// </summary>
     public int MultiThreadMinBodies { get; set; } = 100;
 
