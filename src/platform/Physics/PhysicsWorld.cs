@@ -55,18 +55,25 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>
-    /// Fewer awake bodies than this step on the calling thread even when <see cref="MultiThreaded"/>:
-    /// waking the library's workers costs more than they save on a light step (0: always the workers).
-    /// Earlier, with the bench's perf-logic: a headless pancake level ran 2.3 times faster on one thread,
-    /// the 150-item knife finale twice as fast on many. With perf-threads (2026-12-24, 15 CPUs, but
-    /// load average 24-28 from other builds, so the workers fought for processors): a pile of balls in
-    /// contact stepped 11-17 % faster on the workers from 44 to 340 awake bodies and 31 % slower at 755;
-    /// a swaying stack (kinematic below five dynamic items a tower) and soft slimes (their own solver,
-    /// one proxy body each) were 3-49 % slower on the workers at every size from 25 to 800. Awake
-    /// bodies predict the gain poorly (contacts between awake bodies do better); the rule stays until a
-    /// run on a quiet machine says where to put it.
+    /// The step goes to the library's workers only when it has enough of the work they share out:
+    /// at least this many awake bodies and <see cref="MultiThreadMinContacts"/> contacts between awake
+    /// bodies (counted at the end of the last step). 0 sends every step to the workers, whatever the
+    /// contacts. Measured with the bench's perf-threads and perf-logic, 2026-12-24 (15 CPUs, load
+    /// average 24-49 from other builds, so the workers fought for processors):
+    /// - a pile of balls stepped 11-27 % faster on the workers from 43 bodies and 64 contacts up (to
+    ///   368 bodies, 535 contacts), and 13 % slower at 20 bodies;
+    /// - a swaying stack (kinematic below five dynamic items a tower) and soft slimes (their own solver,
+    ///   one proxy body each, no library contacts) were 3-49 % slower on the workers at every size from
+    ///   25 to 800 bodies, though the old rule gave them the workers from 100 awake bodies;
+    /// - the 150-item stack tilting (153 awake, 5 contacts): 0.73-0.78 ms median and 1.1 ms p99 on one
+    ///   thread against 0.92 ms and 5.9-7.4 ms on the workers; the knife finale (up to 355 awake, 116-174
+    ///   contacts once cut): 16 ms on the workers against 24-30 ms on one.
+    /// Awake bodies alone predict the gain poorly (kinematic ones cost the solver little); contacts do.
     /// </summary>
-    public int MultiThreadMinBodies { get; set; } = 100;
+    public int MultiThreadMinBodies { get; set; } = 32;
+
+    /// <summary>Contacts between awake bodies a step needs before it goes to the workers (see <see cref="MultiThreadMinBodies"/>).</summary>
+    public int MultiThreadMinContacts { get; set; } = 64;
 
     /// <summary>Whether the last step ran on the library's workers.</summary>
     public bool LastStepMultiThreaded { get; private set; }
@@ -135,7 +142,8 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
-        LastStepMultiThreaded = MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies;
+        LastStepMultiThreaded = MultiThreaded && (MultiThreadMinBodies <= 0
+            || (_world.RigidBodies.ActiveCount >= MultiThreadMinBodies && _world.RawData.ActiveContacts.Length >= MultiThreadMinContacts));
         try { _world.Step(dt, LastStepMultiThreaded); }
         catch (Exception e) when (e is ArithmeticException or AggregateException { InnerException: ArithmeticException })
         {
