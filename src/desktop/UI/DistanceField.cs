@@ -9,10 +9,19 @@ namespace Vantor.Desktop.UI;
 /// </summary>
 internal sealed class DistanceField
 {
-    private const double Far = 1e20;
-    private double[] _outer = Array.Empty<double>(), _inner = Array.Empty<double>();
-    private double[] _f = Array.Empty<double>(), _z = Array.Empty<double>();
+    private const float Far = 1e20f;
+    // Single precision keeps a glyph's grids under the large-object size: made once a thread, they
+    // leave no large garbage for a full collection to sweep up during the first scene.
+    private float[] _outer = Array.Empty<float>(), _inner = Array.Empty<float>(), _result = Array.Empty<float>();
+    private float[] _f = Array.Empty<float>(), _z = Array.Empty<float>();
     private int[] _v = Array.Empty<int>();
+
+    /// <summary>A buffer for a field of <paramref name="n"/> samples, this instance's own (reused).</summary>
+    public float[] Buffer(int n)
+    {
+        if (_result.Length < n) _result = new float[n];
+        return _result;
+    }
 
     /// <summary>
     /// The field of a <paramref name="w"/>x<paramref name="h"/> coverage bitmap (0..255, row-major) on a
@@ -22,9 +31,9 @@ internal sealed class DistanceField
     public void Compute(ReadOnlySpan<byte> coverage, int w, int h, int pad, int gw, int gh, Span<float> result)
     {
         int n = gw * gh;
-        if (_outer.Length < n) { _outer = new double[n]; _inner = new double[n]; }
+        if (_outer.Length < n) { _outer = new float[n]; _inner = new float[n]; }
         int longest = Math.Max(gw, gh);
-        if (_f.Length < longest) { _f = new double[longest]; _v = new int[longest]; _z = new double[longest + 1]; }
+        if (_f.Length < longest) { _f = new float[longest]; _v = new int[longest]; _z = new float[longest + 1]; }
         var outer = _outer.AsSpan(0, n);
         var inner = _inner.AsSpan(0, n);
         outer.Fill(Far);
@@ -32,29 +41,29 @@ internal sealed class DistanceField
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
-            double a = coverage[y * w + x] / 255.0;
+            float a = coverage[y * w + x] / 255f;
             if (a <= 0) continue;
             int j = (y + pad) * gw + x + pad;
             if (a >= 1) { outer[j] = 0; inner[j] = Far; }
             else
             {
-                double o = Math.Max(0, 0.5 - a), i = Math.Max(0, a - 0.5);
+                float o = MathF.Max(0, 0.5f - a), i = MathF.Max(0, a - 0.5f);
                 outer[j] = o * o; inner[j] = i * i;
             }
         }
         Transform(outer, gw, gh);
         Transform(inner, gw, gh);
-        for (int j = 0; j < n; j++) result[j] = (float)(Math.Sqrt(inner[j]) - Math.Sqrt(outer[j]));
+        for (int j = 0; j < n; j++) result[j] = MathF.Sqrt(inner[j]) - MathF.Sqrt(outer[j]);
     }
 
-    private void Transform(Span<double> grid, int gw, int gh)
+    private void Transform(Span<float> grid, int gw, int gh)
     {
         for (int x = 0; x < gw; x++) Line(grid, x, gw, gh);
         for (int y = 0; y < gh; y++) Line(grid, y * gw, 1, gw);
     }
 
     /// <summary>One line's squared distances: the lower envelope of the parabolas rooted at its samples.</summary>
-    private void Line(Span<double> grid, int offset, int stride, int length)
+    private void Line(Span<float> grid, int offset, int stride, int length)
     {
         var f = _f; var v = _v; var z = _z;
         v[0] = 0; z[0] = -Far; z[1] = Far;
@@ -62,12 +71,12 @@ internal sealed class DistanceField
         for (int q = 1, k = 0; q < length; q++)
         {
             f[q] = grid[offset + q * stride];
-            double q2 = (double)q * q;
-            double s;
+            float q2 = (float)q * q;
+            float s;
             do
             {
                 int r = v[k];
-                s = (f[q] - f[r] + q2 - (double)r * r) / (q - r) / 2;
+                s = (f[q] - f[r] + q2 - (float)r * r) / (q - r) / 2;
             } while (s <= z[k] && --k > -1);
             k++;
             v[k] = q; z[k] = s; z[k + 1] = Far;
@@ -76,7 +85,7 @@ internal sealed class DistanceField
         {
             while (z[k + 1] < q) k++;
             int r = v[k];
-            grid[offset + q * stride] = f[r] + (double)(q - r) * (q - r);
+            grid[offset + q * stride] = f[r] + (float)(q - r) * (q - r);
         }
     }
 }

@@ -150,7 +150,7 @@ internal sealed class FontSet : IDisposable, IGlyphMetrics
             var g = face.Glyphs[i];
             var (fw, fh) = FieldSize(bw, bh);
             int gw = fw * AtlasStep, gh = fh * AtlasStep;
-            var dist = new float[gw * gh];
+            var dist = field.Buffer(gw * gh);
             var coverage = data == IntPtr.Zero || bw * bh == 0 ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>((void*)data, bw * bh);
             field.Compute(coverage, bw, bh, Spread, gw, gh, dist);
             // Each texel keeps the mean of its face-unit samples, 0.5 on the edge, 0 and 1 at the spread.
