@@ -8,7 +8,7 @@ using Vantor.Platform.Scenes;
 namespace Vantor.Tests.Game.Modes.Pancake;
 
 /// <summary>
-/// What the knife's finale asks of the physics: the halves swept only where they land, the solver's
+/// What the knife's finale asks of the physics: the halves swept only where they land, the sweep
 /// passes lowered for the finale and back for the next level, the knife passing through its halves,
 /// and the same finale from the same seed.
 /// </summary>
@@ -16,13 +16,14 @@ namespace Vantor.Tests.Game.Modes.Pancake;
 public sealed class PancakeFinalePhysicsTests
 {
     [Fact]
-    public void The_finale_lowers_the_solver_passes_and_the_next_scene_and_level_get_theirs_back()
+    public void The_finale_lowers_the_sweep_passes_and_the_next_scene_and_level_get_theirs_back()
     {
         using var game = new GameTestHost(PancakeMode.ModeId, start: false);
         Vantor.Platform.Core.Log.Mute();
         var world = game.Engine.Service<PhysicsWorld>();
         // Whatever the scene before left: the stacker must hand it back when it goes.
         world.SubstepCount = 3;
+        world.SweepPasses = 5;
         world.TeleportDistance = 5f;
         game.LoadScene(GameBoot.GameScene);
         game.Step();
@@ -30,6 +31,7 @@ public sealed class PancakeFinalePhysicsTests
         game.WaitForMainMenu();
         GameManager.ChangePhase(GamePhase.GAME);
         Assert.Equal(4, world.SubstepCount);
+        Assert.Equal(5, world.SweepPasses);
         for (int i = 0; i < 3; i++)
         {
             manager.DropPancake();
@@ -38,12 +40,13 @@ public sealed class PancakeFinalePhysicsTests
 
         GameManager.ChangePhase(GamePhase.FAILURE);
         game.StepSeconds(2.5f);
-        Assert.Equal(2, world.SubstepCount);
+        Assert.Equal(2, world.SweepPasses);
 
         game.WaitUntil(() => game.IsActive("ContinueButton"), 10f, "the level-end screen");
         game.TapButton("ContinueButton");
         game.WaitUntil(() => game.SceneIndex == GameBoot.LoadingScene, 10f, "the loading scene");
         Assert.Equal(3, world.SubstepCount);
+        Assert.Equal(5, world.SweepPasses);
         Assert.Equal(5f, world.TeleportDistance);
         game.WaitForMainMenu();
         Assert.Equal(GameBoot.GameScene, game.SceneIndex);
@@ -52,7 +55,7 @@ public sealed class PancakeFinalePhysicsTests
     }
 
     [Fact]
-    public void A_level_started_again_in_the_same_scene_plays_with_the_stack_solver()
+    public void A_level_started_again_in_the_same_scene_plays_with_the_stack_settings()
     {
         using var f = new PancakeFixture();
         var world = f.Game.Engine.Service<PhysicsWorld>();
@@ -60,9 +63,10 @@ public sealed class PancakeFinalePhysicsTests
         f.DropAndSettle(0f);
         GameManager.ChangePhase(GamePhase.FAILURE);
         f.Game.StepSeconds(2.5f);
-        Assert.Equal(2, world.SubstepCount);
+        Assert.Equal(2, world.SweepPasses);
         f.Manager.GameBegin();
         Assert.Equal(4, world.SubstepCount);
+        Assert.Equal(4, world.SweepPasses);
         Assert.Equal(0, f.Manager.Pieces.Count);
     }
 
