@@ -22,10 +22,11 @@ public sealed class MeshCollider : Collider
     public bool Convex { get; set; } = true;
 
     /// <summary>
-    /// Meshes with more vertices than this are sampled down to their support points along 42
-    /// directions. Every contact and sweep walks all of a hull's points: at 128 sampled in 642
+    /// Meshes with more vertices than this are sampled down to their support points (the library's
+    /// sampling at level 1 keeps at most 12: a sphere of 561 vertices gives 12, a pancake's cut half 8
+    /// to 12). Every contact and sweep walks all of a hull's points: at 128 sampled in 642
     /// directions, the cut halves of the pancake finale spent a third of the headless run in the
-    /// hull's support search; at 42 the finale's 99th-percentile step halved.
+    /// hull's support search; sampled this way the finale's 99th-percentile step halved.
     /// </summary>
     public const int MaxHullPoints = 32;
 
