@@ -38,8 +38,8 @@ public sealed partial class PancakeGameManager
         if (LevelHolder is not null) LevelHolder.Rotation = Quaternion.Identity;
         GetComponent<StackPhysicsSettings>()?.ForFinale();
         Pieces.PlateTop = plateTopY;
-        // Nothing is dropped onto the stack any more and the knife cuts every item where it stands:
-        // sweeping the items only cost (the halves choose their own sweeps).
+        // Nothing is dropped onto the stack any more and the knife cuts every item where it stands, so
+        // sweeping the items would find nothing; the halves choose their own sweeps.
         foreach (var item in pancakes)
             if (BodyOf(item) is { } body) body.CollisionDetection = CollisionDetectionMode.Discrete;
         StartCoroutine(GameEndCO2());
