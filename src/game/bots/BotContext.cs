@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
 using Vantor.Platform.Rendering;
+using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.Platform.UI;
 using InputState = Vantor.Platform.Input.Input;
@@ -164,20 +165,35 @@ public sealed class BotContext
 
     // ---- buttons -----------------------------------------------------------------------------
 
+    // Every button of the active scene, in the scene's order, gathered again only when the scene
+    // gains or loses an object or a component: the bot asks for buttons several times a frame, and
+    // walking every object of a big scene for each ask was most of its time.
     private readonly List<Button> _buttons = new();
+    private Scene? _buttonsOf;
+    private int _buttonsVersion;
 
     /// <summary>The first active, interactable button whose object name holds <paramref name="nameHas"/> (any case).</summary>
     public Button? FindButton(string nameHas)
     {
         if (Engine.Current is not { } engine) return null;
-        _buttons.Clear();
-        engine.Scenes.Active.FindAll(_buttons);
-        Button? found = null;
+        var scene = engine.Scenes.Active;
+        if (scene != _buttonsOf || scene.Version != _buttonsVersion)
+        {
+            _buttons.Clear();
+            scene.FindAll(_buttons, includeInactive: true);
+            _buttonsOf = scene;
+            _buttonsVersion = scene.Version;
+        }
         foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) { found = b; break; }
-        // The list is only scratch: holding on to it would keep the last scene's screens alive after it unloads.
+            if (!b.IsDestroyed && b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) return b;
+        return null;
+    }
+
+    /// <summary>Lets go of the last scene's buttons, so they do not keep its screens alive after it unloads.</summary>
+    internal void ForgetButtons()
+    {
         _buttons.Clear();
-        return found;
+        _buttonsOf = null;
     }
 
     /// <summary>Taps the middle of the first active, interactable button whose name holds <paramref name="nameHas"/>; false when there is none on screen.</summary>
