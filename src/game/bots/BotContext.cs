@@ -2,7 +2,6 @@ using System.Numerics;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
 using Vantor.Platform.Rendering;
-using Vantor.Platform.Scenes;
 using Vantor.Platform.Timing;
 using Vantor.Platform.UI;
 using InputState = Vantor.Platform.Input.Input;
@@ -165,36 +164,22 @@ public sealed class BotContext
 
     // ---- buttons -----------------------------------------------------------------------------
 
-    // Every button of the active scene, in the scene's order, gathered again only when the scene
-    // gains or loses an object or a component: the bot asks for buttons several times a frame, and
-    // walking every object of a big scene for each ask was most of its time.
-    private readonly List<Button> _buttons = new();
-    private Scene? _buttonsOf;
-    private int _buttonsVersion;
+    private readonly SceneComponents<Button> _buttons = new();
 
     /// <summary>The first active, interactable button whose object name holds <paramref name="nameHas"/> (any case).</summary>
     public Button? FindButton(string nameHas)
     {
-        if (Engine.Current is not { } engine) return null;
-        var scene = engine.Scenes.Active;
-        if (scene != _buttonsOf || scene.Version != _buttonsVersion)
+        var all = _buttons.All();
+        for (int i = 0; i < all.Count; i++)
         {
-            _buttons.Clear();
-            scene.FindAll(_buttons, includeInactive: true);
-            _buttonsOf = scene;
-            _buttonsVersion = scene.Version;
+            var b = all[i];
+            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) return b;
         }
-        foreach (var b in _buttons)
-            if (!b.IsDestroyed && b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) return b;
         return null;
     }
 
     /// <summary>Lets go of the last scene's buttons, so they do not keep its screens alive after it unloads.</summary>
-    internal void ForgetButtons()
-    {
-        _buttons.Clear();
-        _buttonsOf = null;
-    }
+    internal void ForgetButtons() => _buttons.Forget();
 
     /// <summary>Taps the middle of the first active, interactable button whose name holds <paramref name="nameHas"/>; false when there is none on screen.</summary>
     public bool TapButton(string nameHas)
