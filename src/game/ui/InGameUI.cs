@@ -47,12 +47,10 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
     /// <summary>Energy; stored only.</summary>
     public float currentProgress;
 
-    private Coroutine? _co;
     private Coroutine? countDownRoutine;
     private Coroutine? _swipeHide;
 
     private static readonly WaitForSeconds CountDownTick = new(0.016666668f);
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     protected override void Start()
     {
@@ -101,16 +99,44 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
     public void ShowAddScore(Vector3 pos, string text)
     {
         if (_bonusText is null) return;
-        if (_co is not null) StopCoroutine(_co);
         var t = _bonusText.Transform;
         // The rise of an earlier call must not keep moving the restarted text.
         t.DOKill();
+        _bonusText.DOKill();
         t.Position = floatTextPos;
         _bonusText.Content = text;
         _bonusText.GameObject.SetActive(true);
-        t.DOMoveY(t.Position.Y + 70f * CanvasScale, 0.5f);
-        Pop(t, _bonusText);
-        _co = StartCoroutine(BonusHideCO(0.5f));
+        t.LocalScale = new Vector3(0.6f);
+        _bonusText.Color = _bonusText.Color with { A = 1f };
+        // A mode that praises every good tap calls this several times a second: the four tweens are
+        // made once and restarted, so a call costs no garbage.
+        if (_bonusRise is null) MakeBonusTweens(_bonusText);
+        else
+        {
+            _bonusRise.Restart();
+            _bonusPop!.Restart();
+            _bonusFade!.Restart();
+            _bonusHide!.Restart();
+        }
+    }
+
+    // Apart from the caller so that the lambdas' captured locals are not made on every call.
+    private void MakeBonusTweens(Text label)
+    {
+        var t = label.Transform;
+        _bonusRise = Tweens.To(static () => 0f, f => t.Position = t.Position with { Y = floatTextPos.Y + f * 70f * CanvasScale }, 1f, 0.5f, t);
+        _bonusPop = t.DOScale(Vector3.One, 0.16f).SetEase(Ease.OutBack);
+        _bonusFade = Tweens.To(() => label.Color.A, a => label.Color = label.Color with { A = a }, 0f, 0.2f, label).SetDelay(0.3f);
+        _bonusHide = Tweens.DelayedCall(0.5f, HideBonus, this);
+    }
+
+    private Tween? _bonusRise, _bonusPop, _bonusFade, _bonusHide;
+
+    private void HideBonus()
+    {
+        if (_bonusText is null) return;
+        _bonusText.GameObject.SetActive(false);
+        _bonusText.Content = "";
     }
 
     /// <summary>One coin from the pool (the scene's coin-flight kind, recycled by the pool) flies from <paramref name="pos"/> to the counter.</summary>
@@ -319,14 +345,6 @@ public sealed class InGameUI : Singleton<InGameUI>, IScoreDisplay
     public void ShowRoundTimer(float dura) { }
 
     // ---- hide routines ----------------------------------------------------------------------------
-
-    private IEnumerator BonusHideCO(float delay)
-    {
-        yield return delay == 0.5f ? HalfSecond : new WaitForSeconds(delay);
-        if (_bonusText is null) yield break;
-        _bonusText.GameObject.SetActive(false);
-        _bonusText.Content = "";
-    }
 
     private static IEnumerator DeactivateCO(GameObject go, float delay)
     {

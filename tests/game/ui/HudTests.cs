@@ -84,6 +84,22 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Praising_every_tap_with_the_single_floating_text_makes_no_garbage_once_warm()
+    {
+        using var game = Frame();
+        var hud = InGameUI.Instance;
+        hud.ShowAddScore(Vector3.Zero, "Perfect");
+        game.StepSeconds(0.6f);
+        hud.ShowAddScore(Vector3.Zero, "Perfect");
+        game.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) hud.ShowAddScore(Vector3.Zero, "Perfect");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        game.StepSeconds(0.55f);
+        Assert.False(hud._bonusText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_count_down_bar_empties_over_its_time_and_a_new_one_starts_full()
     {
         using var game = Frame();
