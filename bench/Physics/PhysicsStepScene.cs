@@ -23,6 +23,8 @@ internal sealed class PhysicsStepScene : IDisposable
         _host = new HeadlessHost(3) { FrameTime = 0.02f };
         World = _host.Engine.Service<PhysicsWorld>();
         World.MultiThreaded = multiThreaded;
+        // Multi-threaded here means the library's workers on every step, whatever the engine's rule would pick.
+        if (multiThreaded) World.MultiThreadMinBodies = 0;
         if (substeps > 0) World.SubstepCount = substeps;
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -21,7 +21,13 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // The shape stays as it is; only the body's centre of mass may move (triggers weigh nothing).
+            if (State is not null) PhysicsWorld.Active?.ColliderChanged(this);
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -36,7 +42,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (State?.Body is { } b) return b.Component;
+            if (State?.Body is { Live: true } b) return b.Component;
             return PhysicsWorld.FindBodyFor(this);
         }
     }
@@ -44,7 +50,7 @@ public abstract class Collider : Component
     /// <summary>World-space box around the shape (empty at the object's position before it joins the world).</summary>
     public (Vector3 min, Vector3 max) Bounds()
     {
-        if (State?.Shape is { } s)
+        if (State?.Shape is { Body.Live: true } s)
         {
             var box = s.WorldBoundingBox;
             return (box.Min.N(), box.Max.N());
@@ -65,8 +71,12 @@ public abstract class Collider : Component
     /// <summary>True for colliders that drive their own body (soft-body actors).</summary>
     internal virtual bool OwnsBody => false;
 
+    /// <summary>Counts changes of the shape's own size or kind, so an unchanged shape is kept when the collider rejoins its body.</summary>
+    internal int ShapeVersion;
+
     protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (State is not null) PhysicsWorld.Active?.ColliderChanged(this);
     }
 
@@ -77,6 +87,9 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Active?.ColliderDisabled(this);
 
+    /// <summary>Switched off, a collider keeps its shape for its next use; destroyed, it leaves the world for good.</summary>
+    protected internal override void OnDestroy() => PhysicsWorld.Active?.ColliderDestroyed(this);
+
     protected internal override void OnCloned(Component original) => State = null;
 }
 
@@ -86,4 +99,9 @@ internal sealed class ColliderState
     public PhysicsBody? Body;
     public ColliderShape? Shape;
     public bool Pending;
+    // What the shape was built from: the same again and it is kept.
+    public int Version;
+    public Vector3 Scale;
+    public Vector3 RelativePosition;
+    public Quaternion RelativeRotation;
 }

@@ -20,9 +20,10 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         var bb = b.RigidBody;
         if (ba is null || bb is null) return false;
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
-        if (!Physics.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         var pa = ba.Tag as PhysicsBody;
         var pb = bb.Tag as PhysicsBody;
+        if (pa is { Parked: true } || pb is { Parked: true }) return false;
+        if (!Physics.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (pa?.Component is { DetectCollisions: false } || pb?.Component is { DetectCollisions: false }) return false;
         if (pa?.NoCollide is { } list && pb is not null && list.Contains(pb)) return false;
         return !Physics.IsIgnored(ca, cb);

@@ -35,6 +35,11 @@ internal sealed class PhysicsBody
     public int SeenVersion = -1;
     public bool JustCreated = true;
     public bool Removed;
+    /// <summary>
+    /// Switched off but kept in the library world for its next use: static, asleep, far from play and
+    /// filtered out of contacts, queries and triggers, so a pooled object's reuse builds nothing.
+    /// </summary>
+    public bool Parked;
     public bool ShapesDirty;
     /// <summary>Steps in which a just-released body is kept from falling asleep where it hung.</summary>
     public int ReleaseSteps;
@@ -47,6 +52,8 @@ internal sealed class PhysicsBody
     public List<PhysicsBody>? NoCollide;
 
     public bool IsStatic => Component is null && Owner is not { OwnsBody: true };
+    /// <summary>Taking part in the simulation: neither removed nor parked.</summary>
+    public bool Live => !Removed && !Parked;
     public bool IsDynamic => J.MotionType == MotionType.Dynamic;
 
     public Vector3 TransformPositionFromBody()

@@ -26,11 +26,36 @@ public sealed partial class PhysicsWorld
         _pendingBodies.Add(rb);
     }
 
+    /// <summary>
+    /// A switched-off body is parked with its shapes, so a pooled object's next use builds nothing.
+    /// If its colliders turn out to stay on (only the component was switched off), the next flush
+    /// takes the body out for good and the colliders stand on their own, as static ones.
+    /// </summary>
     internal void BodyDisabled(Rigidbody rb)
     {
         _pendingBodies.Remove(rb);
         if (rb.Body is not { } pb) return;
+        // A body that comes back starts from rest unless given a velocity while it is off.
         rb.StoreVelocities(Vector3.Zero, Vector3.Zero);
+        rb.Body = null;
+        rb.ParkedBody = pb;
+        Park(pb);
+        _parkChecks.Add(pb);
+    }
+
+    /// <summary>Destroyed for good: the parked body leaves the library world.</summary>
+    internal void BodyDestroyed(Rigidbody rb)
+    {
+        _pendingBodies.Remove(rb);
+        if (rb.Body is not null) BodyDisabled(rb);
+        if (rb.ParkedBody is not { } pb) return;
+        rb.ParkedBody = null;
+        Evict(pb);
+    }
+
+    /// <summary>Takes a body out of the library world; its colliders that are still on find a new home at the next flush.</summary>
+    private void Evict(PhysicsBody pb)
+    {
         foreach (var c in pb.Colliders)
         {
             if (c.State is null) continue;
@@ -40,7 +65,6 @@ public sealed partial class PhysicsWorld
         }
         pb.Colliders.Clear();
         RemoveBody(pb);
-        rb.Body = null;
     }
 
     internal void ColliderEnabled(Collider c)
@@ -50,19 +74,128 @@ public sealed partial class PhysicsWorld
         QueueCollider(c);
     }
 
+    /// <summary>
+    /// A switched-off collider keeps its shape: a lone one parks its own body; one on a rigid body
+    /// stays until the next flush, which drops it from a body still in play and keeps it on a parked one.
+    /// </summary>
     internal void ColliderDisabled(Collider c)
+    {
+        if (c.State is not { } st) return;
+        ForgetContacts(c);
+        Colliders.Remove(c);
+        _pendingColliders.Remove(c);
+        st.Pending = false;
+        if (st.Body is not { } b) return;
+        if (b.Owner != c) { MarkDirty(b); return; }
+        if (c.OwnsBody)
+        {
+            // A soft body's proxy is made afresh with its blob.
+            b.Colliders.Remove(c);
+            RemoveBody(b);
+            st.Body = null;
+            st.Shape = null;
+        }
+        else Park(b);
+    }
+
+    internal void ColliderDestroyed(Collider c)
     {
         if (c.State is not { } st) return;
         if (st.Body is { } b)
         {
             b.Colliders.Remove(c);
             if (b.Owner == c) RemoveBody(b);
-            else MarkDirty(b);
+            else
+            {
+                // Nothing of a destroyed object may stay in the library world, even on a parked body.
+                if (b.Parked && st.Shape is { } s && s.RigidBody == b.J) b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                MarkDirty(b);
+            }
         }
         ForgetContacts(c);
         c.State = null;
         Colliders.Remove(c);
         _pendingColliders.Remove(c);
+    }
+
+    /// <summary>Far from play, 16 units apart, so parked bodies overlap nothing, not even each other.</summary>
+    private static JVector ParkingSpot(int serial)
+    {
+        const float origin = 100_000f, spacing = 16f;
+        return new JVector(origin + (serial & 63) * spacing, origin + ((serial >> 6) & 63) * spacing, origin + ((serial >> 12) & 63) * spacing);
+    }
+
+    private void Park(PhysicsBody pb)
+    {
+        if (pb.Parked || pb.Removed) return;
+        pb.Parked = true;
+        foreach (var c in pb.Colliders) ForgetContacts(c);
+        ForgetJointsOf(pb);
+        var j = pb.J;
+        _scratchArbiters.Clear();
+        foreach (var a in j.Contacts) _scratchArbiters.Add(a);
+        for (int i = 0; i < _scratchArbiters.Count; i++)
+        {
+            // What rested on it wakes and falls, as when the body was taken away.
+            var a = _scratchArbiters[i];
+            var other = a.Body1 == j ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            _world.Remove(a);
+        }
+        _scratchArbiters.Clear();
+        // Static: no gravity, no motion, asleep, and never a pair with another parked body.
+        j.MotionType = MotionType.Static;
+        j.Position = ParkingSpot(pb.Serial);
+        RefreshProxies(j);
+        pb.ReleaseSteps = 0;
+    }
+
+    /// <summary>Back in play where its transform is now, as a new body would start.</summary>
+    private void Unpark(PhysicsBody pb)
+    {
+        pb.Parked = false;
+        var j = pb.J;
+        var t = pb.Transform;
+        if (pb.Component is { } rb)
+        {
+            rb.ParkedBody = null;
+            rb.Body = pb;
+            j.MotionType = rb.Motion;
+            if (rb.IsKinematic) j.AffectedByGravity = false;
+            if (!rb.IsKinematic && pb.Colliders.Count > 0) j.SetMassInertia(rb.Mass);
+            j.Velocity = default;
+            j.AngularVelocity = default;
+        }
+        Teleport(pb, t.Position, t.Rotation);
+        if (pb.Component is { IsKinematic: true }) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = t.Rotation; }
+        RefreshProxies(j);
+        pb.JustCreated = true;
+        pb.SeenVersion = -1;
+        pb.LastParent = t.Parent;
+        _orderDirty = true;
+    }
+
+    /// <summary>The tree learns a moved body's place at once, so a query before the next step sees it there.</summary>
+    private void RefreshProxies(RigidBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    /// <summary>Parked bodies whose rigid body was switched off alone keep colliders that are on: those leave the body.</summary>
+    private void CheckParked()
+    {
+        for (int i = 0; i < _parkChecks.Count; i++)
+        {
+            var pb = _parkChecks[i];
+            if (!pb.Parked || pb.Removed || pb.Component is not { } rb || rb.ParkedBody != pb) continue;
+            bool anyOn = false;
+            foreach (var c in pb.Colliders) anyOn |= c.IsActiveAndEnabled;
+            if (!anyOn) continue;
+            rb.ParkedBody = null;
+            Evict(pb);
+        }
+        _parkChecks.Clear();
     }
 
     internal void ColliderChanged(Collider c)
@@ -88,14 +221,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Creates the bodies and shapes of everything enabled since the last call.</summary>
     internal void Flush()
     {
-        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _dirtyBodies.Count == 0 && _pendingJoints.Count == 0) return;
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _dirtyBodies.Count == 0 && _pendingJoints.Count == 0 && _parkChecks.Count == 0) return;
         if (_stepping) throw new InvalidOperationException("The physics world cannot change inside a step.");
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var rb = _pendingBodies[i];
             if (rb.Body is not null || !rb.IsActiveAndEnabled) continue;
-            var pb = CreateBody(rb.Transform, rb, null, rb.Motion);
-            rb.Body = pb;
+            PhysicsBody pb;
+            if (rb.ParkedBody is { Removed: false } parked) Unpark(pb = parked);
+            else
+            {
+                pb = CreateBody(rb.Transform, rb, null, rb.Motion);
+                rb.Body = pb;
+                rb.ParkedBody = null;
+            }
             ApplyProperties(pb);
             // Colliders already in the world under this body move onto it.
             _scratchColliders.Clear();
@@ -105,6 +244,7 @@ public sealed partial class PhysicsWorld
             MarkDirty(pb);
         }
         _pendingBodies.Clear();
+        if (_parkChecks.Count > 0) CheckParked();
 
         for (int i = 0; i < _pendingColliders.Count; i++)
         {
@@ -120,7 +260,8 @@ public sealed partial class PhysicsWorld
         {
             var b = _dirtyBodies[i];
             b.ShapesDirty = false;
-            if (!b.Removed) RebuildShapes(b);
+            // A parked body keeps its shapes as they were; they are checked again when it comes back.
+            if (b.Live) RebuildShapes(b);
         }
         _dirtyBodies.Clear();
         if (_pendingJoints.Count > 0) CreatePendingJoints();
@@ -134,8 +275,11 @@ public sealed partial class PhysicsWorld
             target = st.Body ?? CreateBody(c.Transform, null, c, MotionType.Kinematic);
         else if (FindBodyFor(c) is { Body: { } owned })
             target = owned;
-        else if (st.Body is { } own && own.Owner == c)
+        else if (st.Body is { Removed: false } own && own.Owner == c)
+        {
             target = own;
+            if (own.Parked) Unpark(own);
+        }
         else
             target = CreateBody(c.Transform, null, c, MotionType.Static);
 
@@ -151,6 +295,7 @@ public sealed partial class PhysicsWorld
             old.Colliders.Remove(c);
             ForgetContacts(c);
             if (old.Owner == c) RemoveBody(old);
+            else if (old.Parked && st.Shape is { } s && s.RigidBody == old.J) old.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             else MarkDirty(old);
         }
         st.Body = target;
@@ -184,15 +329,21 @@ public sealed partial class PhysicsWorld
         _orderDirty = true;
     }
 
+    /// <summary>
+    /// Gives the body the shapes of its colliders that are on. A collider whose size, scale and place
+    /// on the body are as they were keeps its shape; when all do and the centre of mass stays, the
+    /// library body is left as it is (a pooled object back in play builds nothing).
+    /// </summary>
     private void RebuildShapes(PhysicsBody pb)
     {
         var j = pb.J;
         foreach (var c in pb.Colliders) ForgetContacts(c);
-        j.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (int i = pb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = pb.Colliders[i];
-            if (c.State is null || !c.IsActiveAndEnabled) { pb.Colliders.RemoveAt(i); if (c.State is not null) c.State.Shape = null; }
+            if (c.State is not null && c.IsActiveAndEnabled) continue;
+            pb.Colliders.RemoveAt(i);
+            if (c.State is { } st && st.Body == pb) { st.Body = null; st.Shape = null; }
         }
 
         var t = pb.Transform;
@@ -202,16 +353,34 @@ public sealed partial class PhysicsWorld
         int n = pb.Colliders.Count;
         Span<Vector3> relPos = n <= 16 ? stackalloc Vector3[n] : new Vector3[n];
         var relRot = n <= 16 ? stackalloc Quaternion[n] : new Quaternion[n];
+        Span<bool> kept = n <= 16 ? stackalloc bool[n] : new bool[n];
         _scratchShapes.Clear();
         var com = Vector3.Zero;
         float totalMass = 0;
+        bool allKept = n == j.Shapes.Count;
         for (int i = 0; i < n; i++)
         {
             var c = pb.Colliders[i];
+            var st = c.State!;
             var ct = c.Transform;
-            var inner = c.CreateShape(ct.LossyScale);
-            relPos[i] = Vector3.Transform(ct.TransformPoint(c.Center) - pos, inv);
-            relRot[i] = Quaternion.Normalize(inv * ct.Rotation * c.ShapeRotation);
+            var scale = ct.LossyScale;
+            if (ct == t)
+            {
+                // On the body's own object the place is exact, whatever the pose (the world round trip is not).
+                relPos[i] = c.Center * scale;
+                relRot[i] = c.ShapeRotation;
+            }
+            else
+            {
+                relPos[i] = Vector3.Transform(ct.TransformPoint(c.Center) - pos, inv);
+                relRot[i] = Quaternion.Normalize(inv * ct.Rotation * c.ShapeRotation);
+            }
+            kept[i] = st.Shape is { } old && old.RigidBody == j && st.Version == c.ShapeVersion && Near(st.Scale, scale)
+                && Near(st.RelativePosition, relPos[i]) && Near(st.RelativeRotation, relRot[i]);
+            if (kept[i]) { scale = st.Scale; relPos[i] = st.RelativePosition; relRot[i] = st.RelativeRotation; }
+            allKept &= kept[i];
+            var inner = kept[i] ? st.Shape!.OriginalShape : c.CreateShape(scale);
+            if (!kept[i]) { st.Version = c.ShapeVersion; st.Scale = scale; st.RelativePosition = relPos[i]; st.RelativeRotation = relRot[i]; }
             _scratchShapes.Add(inner);
             if (pb.Component is not null && !c.IsTrigger)
             {
@@ -222,21 +391,43 @@ public sealed partial class PhysicsWorld
             }
         }
         com = totalMass > 0 ? com / totalMass : Vector3.Zero;
-        for (int i = 0; i < n; i++)
+        if (allKept && com == pb.Com)
         {
-            var c = pb.Colliders[i];
-            var m = JMatrix.CreateFromQuaternion(relRot[i].J());
-            var shape = new ColliderShape(c, _scratchShapes[i], (relPos[i] - com).J(), m);
-            c.State!.Shape = shape;
-            _scratchShapes[i] = shape;
+            _scratchShapes.Clear();
+            if (pb.Component is { IsKinematic: false } live && n > 0) j.SetMassInertia(live.Mass);
         }
-        if (n > 0) j.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
-        _scratchShapes.Clear();
-        pb.Com = com;
-        if (pb.Component is { } rb && n > 0) j.SetMassInertia(rb.Mass);
+        else
+        {
+            j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < n; i++)
+            {
+                var c = pb.Colliders[i];
+                var st = c.State!;
+                var translation = (relPos[i] - com).J();
+                if (kept[i] && st.Shape!.Translation == translation) { _scratchShapes[i] = st.Shape; continue; }
+                // A shape moved on its body is made anew (a library shape keeps its place for life).
+                var inner = kept[i] ? c.CreateShape(st.Scale) : _scratchShapes[i];
+                var shape = new ColliderShape(c, inner, translation, JMatrix.CreateFromQuaternion(relRot[i].J()));
+                st.Shape = shape;
+                _scratchShapes[i] = shape;
+            }
+            if (n > 0) j.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+            _scratchShapes.Clear();
+            pb.Com = com;
+            if (pb.Component is { } rb && n > 0) j.SetMassInertia(rb.Mass);
+        }
         Teleport(pb, pos, rot);
         if (pb.Component is { IsKinematic: true }) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = rot; }
         pb.SeenVersion = RefreshedVersion(t);
+    }
+
+    /// <summary>Equal but for the rounding of a pose read back from the world (a millionth of a unit).</summary>
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-12f * MathF.Max(1f, a.LengthSquared());
+
+    private static bool Near(Quaternion a, Quaternion b)
+    {
+        var d = a - b;
+        return d.X * d.X + d.Y * d.Y + d.Z * d.Z + d.W * d.W <= 1e-12f;
     }
 
     private void ApplyProperties(PhysicsBody pb)

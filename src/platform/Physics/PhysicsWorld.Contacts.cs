@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var pb = _bodies[bi];
-            if (pb is null || pb.IsStatic) continue;
+            if (pb is null || pb.IsStatic || pb.Parked) continue;
             var j = pb.J;
             if (!j.IsActive) continue;
             foreach (var arb in j.Contacts)

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
 
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s) return false;
+        if (proxy is not ColliderShape s || s.Body is { Parked: true }) return false;
         var c = s.Owner;
         if (c.IsTrigger && !_queryTriggers) return false;
         return (_queryMask & (1 << (c.GameObject.Layer & 31))) != 0;
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     internal Vector3 ClosestPoint(Collider c, Vector3 point)
     {
         Flush();
-        if (c.State?.Shape is not { } s || s.RigidBody is not { } b) return c.Transform.TransformPoint(c.Center);
+        if (c.State?.Shape is not { Body.Live: true } s || s.RigidBody is not { } b) return c.Transform.TransformPoint(c.Center);
         var p = SupportPrimitives.CreatePoint();
         var rel = b.Position - point.J();
         if (!NarrowPhase.Distance(p, s, b.Orientation, rel, out _, out var onShape, out _, out _)) return point;

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
         {
             var t = Colliders[i];
-            if (!t.IsTrigger || t.State?.Shape is not { } ts || ts.RigidBody is not { } tb) continue;
+            if (!t.IsTrigger || t.State?.Shape is not { } ts || ts.RigidBody is not { } tb || ((PhysicsBody)tb.Tag!).Parked) continue;
             var box = ts.WorldBoundingBox;
             _treeHits.Clear();
             tree.Query(_treeHits, box);
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
                 var o = os.Owner;
                 if (o.IsTrigger && o.InstanceId < t.InstanceId) continue;
                 var opb = (PhysicsBody)ob.Tag!;
-                if (tpb.IsStatic && opb.IsStatic) continue;
+                if (opb.Parked || (tpb.IsStatic && opb.IsStatic)) continue;
                 if (!Physics.LayersCollide(t.GameObject.Layer, o.GameObject.Layer) || Physics.IsIgnored(t, o)) continue;
                 if (!NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
                 _triggerNow[ContactEvent.PairKey(t, o)] = (t, o);

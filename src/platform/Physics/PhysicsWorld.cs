@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     private readonly List<Rigidbody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<PhysicsBody> _parkChecks = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
     internal readonly List<Collider> Colliders = new(256);
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = new();
@@ -53,12 +55,28 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>
-    /// Fewer awake bodies than this step on the calling thread even when <see cref="MultiThreaded"/>:
-    /// waking the library's workers costs more than they save on a light step. Measured with the
-    /// bench's perf-logic: a headless pancake level ran 2.3 times faster on one thread (and used a
-    /// ninth of the processor time), the 150-item knife finale twice as fast on many.
+    /// The step goes to the library's workers only when it has enough of the work they share out:
+    /// at least this many awake bodies and <see cref="MultiThreadMinContacts"/> contacts between awake
+    /// bodies (counted at the end of the last step). 0 sends every step to the workers, whatever the
+    /// contacts. Measured with the bench's perf-threads and perf-logic, 2026-12-24 (15 CPUs, load
+    /// average 24-49 from other builds, so the workers fought for processors):
+    /// - a pile of balls stepped 11-27 % faster on the workers from 43 bodies and 64 contacts up (to
+    ///   368 bodies, 535 contacts), and 13 % slower at 20 bodies;
+    /// - a swaying stack (kinematic below five dynamic items a tower) and soft slimes (their own solver,
+    ///   one proxy body each, no library contacts) were 3-49 % slower on the workers at every size from
+    ///   25 to 800 bodies, though the old rule gave them the workers from 100 awake bodies;
+    /// - the 150-item stack tilting (153 awake, 5 contacts): 0.73-0.78 ms median and 1.1 ms p99 on one
+    ///   thread against 0.92 ms and 5.9-7.4 ms on the workers; the knife finale (up to 355 awake, 116-174
+    ///   contacts once cut): 16 ms on the workers against 24-30 ms on one.
+    /// Awake bodies alone predict the gain poorly (kinematic ones cost the solver little); contacts do.
     /// </summary>
-    public int MultiThreadMinBodies { get; set; } = 100;
+    public int MultiThreadMinBodies { get; set; } = 32;
+
+    /// <summary>Contacts between awake bodies a step needs before it goes to the workers (see <see cref="MultiThreadMinBodies"/>).</summary>
+    public int MultiThreadMinContacts { get; set; } = 64;
+
+    /// <summary>Whether the last step ran on the library's workers.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Solver passes per step; more keep stacks and joints stiffer.</summary>
     public int SubstepCount
@@ -84,7 +102,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
 
     public int BodyCount
     {
-        get { int n = 0; foreach (var b in _bodies) if (b is not null) n++; return n; }
+        get { int n = 0; foreach (var b in _bodies) if (b is { Live: true }) n++; return n; }
     }
 
     void IEngineService.Attach(Engine engine)
@@ -103,6 +121,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _scratchShapes.Clear();
         _treeHits.Clear();
         _collision.Forget();
+        _scratchArbiters.Clear();
         Soft.ForgetScratch();
     }
 
@@ -123,7 +142,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
-        try { _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadMinBodies); }
+        LastStepMultiThreaded = MultiThreaded && (MultiThreadMinBodies <= 0
+            || (_world.RigidBodies.ActiveCount >= MultiThreadMinBodies && _world.RawData.ActiveContacts.Length >= MultiThreadMinContacts));
+        try { _world.Step(dt, LastStepMultiThreaded); }
         catch (Exception e) when (e is ArithmeticException or AggregateException { InnerException: ArithmeticException })
         {
             // A body that went non-finite inside this step reached the shapes' maths; the write-back
@@ -147,7 +168,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _world.Gravity = g;
         // Sleeping bodies do not notice a new gravity by themselves.
         foreach (var b in _bodies)
-            if (b is { } pb && pb.IsDynamic) pb.J.SetActivationState(true);
+            if (b is { Live: true } pb && pb.IsDynamic) pb.J.SetActivationState(true);
     }
 
     private void UpdateDamping(float dt)
@@ -171,7 +192,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (pb is null) continue;
+            if (pb is null || pb.Parked) continue;
             var t = pb.Transform;
             if (t.Parent != pb.LastParent) { pb.LastParent = t.Parent; _orderDirty = true; }
             if (pb.Component is { } rb)
@@ -250,7 +271,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _writeOrder.Count; i++)
         {
             var pb = _writeOrder[i];
-            if (pb.Removed || pb.Component is not { } rb) continue;
+            if (!pb.Live || pb.Component is not { } rb) continue;
             var j = pb.J;
             if (rb.IsKinematic)
             {
@@ -287,7 +308,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         for (int i = 0; i < _writeOrder.Count; i++)
         {
             var pb = _writeOrder[i];
-            if (!pb.Removed && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
+            if (pb.Live && pb.Component is { IsKinematic: false }) pb.SeenVersion = RefreshedVersion(pb.Transform);
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class Rigidbody : Component
     private CollisionDetectionMode _detection;
     private RigidbodyConstraints _constraints;
     internal PhysicsBody? Body;
+    /// <summary>The library body kept, still and out of play, while this component is off.</summary>
+    internal PhysicsBody? ParkedBody;
     internal Vector3? MoveTarget;
     internal Quaternion? MoveRotationTarget;
     internal bool SleepRequested;
@@ -216,9 +218,12 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Active?.BodyDisabled(this);
 
+    protected internal override void OnDestroy() => PhysicsWorld.Active?.BodyDestroyed(this);
+
     protected internal override void OnCloned(Component original)
     {
         Body = null;
+        ParkedBody = null;
         MoveTarget = null;
         MoveRotationTarget = null;
     }
