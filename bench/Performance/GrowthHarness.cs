@@ -27,7 +27,7 @@ internal static partial class GrowthHarness
         var args = new PerfArgs(argv);
         int runs = args.Runs(3);
         var report = new Report($"Growth of the per-frame cost, headless ({runs} runs each)",
-            "series", "size", "median ms", "p99 ms", "bare Jitter2 median ms", "bytes/frame", "exponent from the previous size");
+            "series", "size", "median ms", "p99 ms", "bare median ms", "bytes/frame", "exponent from the previous size");
         foreach (var s in All())
         {
             if (!args.Wants(s.Name)) continue;

@@ -3,12 +3,15 @@ using Vantor.Bench.Performance.Moments;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-logic [--runs N] [--only TEXT] [--items N] [--slimes N] [--threads single|multi] [--save]</c>: logic and physics per frame at the heavy
-/// moments, headless. Each run builds the moment afresh by playing the mode, times every frame of
-/// a stretch, then replays the same bodies in plain Jitter2. Prints the median over the runs of each
-/// run's median and 99th percentile (with the range), bytes per frame, and the ratio to the bare
-/// library. <c>--items</c> and <c>--slimes</c> change the size of the moments (150 and 24),
-/// <c>--threads</c> forces the physics world's threading for a comparison.
+/// <c>perf-logic [--runs N] [--only TEXT] [--items N] [--slimes N] [--threads one|many|auto] [--save]</c>: logic and physics per frame at the heavy
+/// moments, headless. Each run builds the moment afresh by playing the mode, then alternates blocks
+/// of engine frames with the bare replay of the same frames (the same bodies, body churn, soft blobs
+/// and step threading in plain Jitter2 and a plain blob solver), so machine drift hits both alike.
+/// Prints the median over the runs of each run's median and 99th percentile (with the range), bytes
+/// per frame, the ratio to the bare library, and the share of steps run on the library's workers.
+/// <c>--items</c> and <c>--slimes</c> change the size of the moments (150 and 24); <c>--threads</c>
+/// sets the running world's threading once the moment is built: <c>one</c> forces one thread,
+/// <c>many</c> the library's workers on every step, <c>auto</c> (default) leaves the game's rule.
 /// </summary>
 internal static class LogicHarness
 {
@@ -32,30 +35,31 @@ internal static class LogicHarness
     {
         var args = new PerfArgs(argv);
         int runs = args.Runs(5);
-        FrameSample.Threads = args.Text("--threads") switch { "single" => false, "multi" => true, _ => null };
-        var report = new Report($"Logic + physics per frame, headless ({runs} runs each)",
-            "moment", "median ms", "p99 ms", "physics median ms", "bytes/frame", "bare Jitter2 median ms", "bare p99 ms", "ratio (median)", "bodies");
+        FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
+        var report = new Report($"Logic + physics per frame, headless ({runs} runs each, threads {FrameSample.Threads.ToString().ToLowerInvariant()})",
+            "moment", "median ms", "p99 ms", "physics median ms", "bytes/frame", "bare median ms", "bare p99 ms", "ratio (median)", "bare bodies (peak)", "steps on workers");
         foreach (var c in Cases(args))
         {
             if (!args.Wants(c.Name)) continue;
             var row = Measure(c, runs);
             bool bare = row.Bodies > 0;
             report.Row(c.Name, row.Median.ToString(), row.P99.ToString(), row.Physics.ToString(), row.Bytes.ToString(), bare ? row.BareMedian.ToString() : "—", bare ? row.BareP99.ToString() : "—",
-                bare ? row.Ratio + "×" : "—", row.Bodies.ToString());
+                bare ? row.Ratio + "×" : "—", row.Bodies.ToString(), row.AllSteps > 0 ? $"{100.0 * row.ManySteps / row.AllSteps:F0} %" : "—");
             Console.Error.WriteLine($"done: {c.Name}");
         }
         report.Note("Budget: median ≤ 1 ms, p99 ≤ 3 ms, 0 bytes per steady frame. Figures are the median over the runs (range in brackets).");
-        report.Note("The bare baseline replays the recorded bodies, kinematic poses and steps in a plain Jitter2 world with the same solver settings.");
+        report.Note($"Blocks of {FrameSample.Block} engine frames alternate with their bare replay. The bare baseline replays the recorded bodies (added, removed and parked as the engine did), kinematic poses and steps (each on one thread or the library's workers as the engine's was) in a plain Jitter2 world with the same solver settings; soft blobs run a plain shape-matching solver with the same particles.");
         report.Print(argv);
     }
 
-    public sealed record Row(Stats.Summary Median, Stats.Summary P99, Stats.Summary Physics, Stats.Summary Bytes, Stats.Summary BareMedian, Stats.Summary BareP99, Stats.Summary Ratio, int Bodies);
+    public sealed record Row(Stats.Summary Median, Stats.Summary P99, Stats.Summary Physics, Stats.Summary Bytes, Stats.Summary BareMedian, Stats.Summary BareP99, Stats.Summary Ratio, int Bodies, long ManySteps, long AllSteps);
 
     public static Row Measure(Case c, int runs)
     {
         var med = new List<double>(); var p99 = new List<double>(); var bytes = new List<double>(); var phys = new List<double>();
         var bmed = new List<double>(); var bp99 = new List<double>(); var ratio = new List<double>();
         int bodies = 0;
+        long many = 0, all = 0;
         for (int r = 0; r < runs; r++)
         {
             using var m = c.Build();
@@ -69,7 +73,8 @@ internal static class LogicHarness
                 bmed.Add(bm); bp99.Add(bp); ratio.Add(bm > 0 ? em / bm : 0);
             }
             bodies = s.Bodies;
+            many += s.ManySteps; all += s.AllSteps;
         }
-        return new Row(Stats.Summarise(med), Stats.Summarise(p99), Stats.Summarise(phys), Stats.Summarise(bytes), Stats.Summarise(bmed), Stats.Summarise(bp99), Stats.Summarise(ratio), bodies);
+        return new Row(Stats.Summarise(med), Stats.Summarise(p99), Stats.Summarise(phys), Stats.Summarise(bytes), Stats.Summarise(bmed), Stats.Summarise(bp99), Stats.Summarise(ratio), bodies, many, all);
     }
 }

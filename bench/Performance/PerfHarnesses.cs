@@ -10,7 +10,8 @@ namespace Vantor.Bench.Performance;
 /// <item><c>perf-play</c>, <c>perf-play-phases</c>: headless play speed of every built mode, and where its time goes;</item>
 /// <item><c>perf-startup</c>: process start to first presented frame and peak memory, against a bare Raylib-cs window (<c>bare-window</c>);</item>
 /// <item><c>perf-scenes</c>: loading scene to game scene and back;</item>
-/// <item><c>perf-memory</c>, <c>perf-alloc</c>: memory over time, and which types a moment allocates.</item>
+/// <item><c>perf-memory</c>, <c>perf-alloc</c>: memory over time, and which types a moment allocates;</item>
+/// <item><c>perf-hand</c>: the tilting stack as the game, as the recorded replay and written by hand in plain Jitter2 + Raylib-cs, side by side.</item>
 /// </list>
 /// </summary>
 internal static class PerfHarnesses
@@ -27,5 +28,6 @@ internal static class PerfHarnesses
         Harnesses.Register("perf-memory", Window.MemoryTimeline.Run);
         Harnesses.Register("bare-window", Baseline.BareWindow.Run);
         Harnesses.Register("perf-alloc", AllocationProbe.Run);
+        Harnesses.Register("perf-hand", HandSceneHarness.Run);
     }
 }

@@ -7,17 +7,25 @@ namespace Vantor.Bench.Performance.Baseline;
 
 /// <summary>
 /// The bare drawing baseline: a <see cref="DrawRecording"/> frame drawn with plain Raylib-cs calls
-/// and nothing of ours: one <c>DrawMesh</c> per mesh with the same GLSL surface shader (so the
-/// GPU does the same work), textured quads for shadows and particles, triangle strips for ribbons,
+/// and nothing of ours: meshes with the same GLSL surface shader (so the GPU does the same work),
+/// batched as the game's renderer batches them — copies of one single-part mesh with one opaque
+/// material go out as one <c>DrawMeshInstanced</c> once there are at least
+/// <see cref="InstancingThreshold"/>, every other mesh part as one <c>DrawMesh</c>, see-through ones
+/// far to near — textured quads for shadows and particles, triangle strips for ribbons,
 /// Raylib's own rectangles and ellipses for the UI, and <c>DrawTextEx</c> with the same font for
 /// every text (eight offset copies for an outline, as ours).
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly int _lightDir, _lightColor, _ambient, _ambientSky, _rim, _viewPos, _emission, _surface, _gradTop, _gradBottom, _gradRange, _fogColor, _fogParams;
+    private readonly Shader _shader, _instancedShader;
+    private Material _material, _instancedMaterial;
+    private readonly ShaderSlots _plain, _instanced;
+    private readonly List<List<DrawRecording.MeshDraw>> _groupModels = new();
+    private readonly List<int> _groupsUsed = new();
+    private readonly List<(float dist, DrawRecording.MeshDraw d)> _transparent = new();
+    private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
     private readonly Dictionary<int, Mesh[]> _meshes = new();
+    private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
     private readonly Font _regular, _bold;
 
@@ -32,11 +40,13 @@ internal sealed unsafe class BareRenderer : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        int Loc(string n) => Raylib.GetShaderLocation(_shader, n);
-        _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambient"); _ambientSky = Loc("ambientSky");
-        _rim = Loc("rimColor"); _viewPos = Loc("viewPos"); _emission = Loc("emission"); _surface = Loc("surface");
-        _gradTop = Loc("gradTop"); _gradBottom = Loc("gradBottom"); _gradRange = Loc("gradRange");
-        _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
+        _instancedShader = Raylib.LoadShaderFromMemory(Shaders.LitVertexInstanced, Shaders.LitFragment);
+        // Raylib feeds the per-copy matrices to the attribute in the model-matrix slot.
+        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader;
+        _plain = new ShaderSlots(_shader, instanced: false);
+        _instanced = new ShaderSlots(_instancedShader, instanced: true);
         _textures[0] = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures[1] = Radial(0.35f);
         _textures[2] = Radial(0.15f);
@@ -92,9 +102,31 @@ internal sealed unsafe class BareRenderer : IDisposable
         }
     }
 
+    /// <summary>Sends the UI pictures the frame brought (new or changed) to the GPU, as any program loads its textures.</summary>
+    private void UploadPictures(DrawRecording.Frame f)
+    {
+        foreach (var (id, d) in f.TextureUploads)
+        {
+            fixed (byte* p = d.Pixels)
+            {
+                if (_pictures.TryGetValue(id, out var old))
+                {
+                    if (old.Width == d.Width && old.Height == d.Height) { Raylib.UpdateTexture(old, p); continue; }
+                    Raylib.UnloadTexture(old);
+                }
+                var img = new Image { Data = p, Width = d.Width, Height = d.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var t = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(t, d.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+                _pictures[id] = t;
+            }
+        }
+    }
+
     public void Draw(DrawRecording.Frame f)
     {
         Upload(f);
+        UploadPictures(f);
         int w = f.Width, h = f.Height;
         for (int i = f.Sky.Count - 1; i > 0; i--)
         {
@@ -113,47 +145,133 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.SetMatrixProjection(f.Projection);
         Rlgl.SetMatrixModelView(f.View);
         Rlgl.EnableBackfaceCulling();
-        Raylib.SetShaderValue(_shader, _lightDir, f.LightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, f.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientSky, f.AmbientSky, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _rim, f.Rim, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPos, f.CameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, f.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogParams, f.Fog, ShaderUniformDataType.Vec4);
-        // Opaque first, see-through after, as any renderer must.
-        for (int pass = 0; pass < 2; pass++)
-            foreach (var d in f.Meshes)
+        _plain.SetFrame(f);
+        _instanced.SetFrame(f);
+        DrawCalls = 0;
+        // Opaque first: lone meshes as they come, then the gathered copies (one instanced call for a
+        // group of at least InstancingThreshold copies, as the game's renderer does); see-through after, far to near.
+        foreach (var g in _groupsUsed) _groupModels[g].Clear();
+        _groupsUsed.Clear();
+        _transparent.Clear();
+        foreach (var d in f.Meshes)
+        {
+            if (d.Surface.Transparent)
             {
-                if (d.Surface.Transparent != (pass == 1)) continue;
-                if (!_meshes.TryGetValue(d.Mesh, out var parts) || d.Part >= parts.Length) continue;
-                var s = d.Surface;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[0];
-                Raylib.SetShaderValue(_shader, _gradRange, d.YRange, ShaderUniformDataType.Vec2);
-                Raylib.SetShaderValue(_shader, _emission, s.Emission, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(_shader, _surface, s.Flags, ShaderUniformDataType.Vec4);
-                if (s.Flags.W > 0)
-                {
-                    Raylib.SetShaderValue(_shader, _gradTop, s.GradTop, ShaderUniformDataType.Vec4);
-                    Raylib.SetShaderValue(_shader, _gradBottom, s.GradBottom, ShaderUniformDataType.Vec4);
-                }
-                if (s.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-                if (s.Transparent) Rlgl.DisableDepthMask();
-                Raylib.DrawMesh(parts[d.Part], _material, d.Model);
-                if (s.Transparent) Rlgl.EnableDepthMask();
-                if (s.DoubleSided) Rlgl.EnableBackfaceCulling();
+                _transparent.Add((Vector3.DistanceSquared(d.Model.Translation, f.CameraPosition), d));
+                continue;
             }
+            if (d.Group >= 0 && InstancingThreshold > 0)
+            {
+                while (_groupModels.Count <= d.Group) _groupModels.Add(new List<DrawRecording.MeshDraw>());
+                var list = _groupModels[d.Group];
+                if (list.Count == 0) _groupsUsed.Add(d.Group);
+                list.Add(d);
+                continue;
+            }
+            DrawOne(d);
+        }
+        foreach (int g in _groupsUsed)
+        {
+            var list = _groupModels[g];
+            if (list.Count < InstancingThreshold) { foreach (var d in list) DrawOne(d); continue; }
+            var first = list[0];
+            if (!_meshes.TryGetValue(first.Mesh, out var parts) || first.Part >= parts.Length) continue;
+            if (_instanceMatrices.Length < list.Count) _instanceMatrices = new Matrix4x4[list.Count * 2];
+            for (int i = 0; i < list.Count; i++) _instanceMatrices[i] = list[i].Model;
+            SetSurface(_instanced, first);
+            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, list.Count);
+            DrawCalls++;
+        }
+        // Blob shadows on the ground, then the see-through meshes over them, then ribbons and particles, as the game's renderer goes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Quads(f.Shadows, 2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(FarFirst);
+            foreach (var (_, d) in _transparent) DrawOne(d);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Ribbons(f);
         Quads(f.Particles, -1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Copies of one mesh and material drawn in one call from this many on (the game's renderer's threshold).</summary>
+    public int InstancingThreshold { get; set; } = 6;
+
+    /// <summary>Draw calls of the meshes in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    private static readonly Comparison<(float dist, DrawRecording.MeshDraw d)> FarFirst = static (a, b) => b.dist.CompareTo(a.dist);
+
+    private void SetSurface(in ShaderSlots slots, in DrawRecording.MeshDraw d)
+    {
+        var s = d.Surface;
+        var mat = slots.Instanced ? _instancedMaterial : _material;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[0];
+        Raylib.SetShaderValue(slots.Shader, slots.GradRange, d.YRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(slots.Shader, slots.Emission, s.Emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(slots.Shader, slots.Surface, s.Flags, ShaderUniformDataType.Vec4);
+        if (s.Flags.W > 0)
+        {
+            Raylib.SetShaderValue(slots.Shader, slots.GradTop, s.GradTop, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(slots.Shader, slots.GradBottom, s.GradBottom, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void DrawOne(in DrawRecording.MeshDraw d)
+    {
+        if (!_meshes.TryGetValue(d.Mesh, out var parts) || d.Part >= parts.Length) return;
+        var s = d.Surface;
+        SetSurface(_plain, d);
+        if (s.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        if (s.Transparent) Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(parts[d.Part], _material, d.Model);
+        if (s.Transparent) Rlgl.EnableDepthMask();
+        if (s.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>A compiled variant of the surface shader and where its uniforms are.</summary>
+    private readonly struct ShaderSlots
+    {
+        public readonly Shader Shader;
+        public readonly bool Instanced;
+        public readonly int LightDir, LightColor, Ambient, AmbientSky, Rim, ViewPos, Emission, Surface, GradTop, GradBottom, GradRange, FogColor, FogParams;
+
+        public ShaderSlots(Shader shader, bool instanced)
+        {
+            Shader = shader;
+            Instanced = instanced;
+            int Loc(string n) => Raylib.GetShaderLocation(shader, n);
+            LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient"); AmbientSky = Loc("ambientSky");
+            Rim = Loc("rimColor"); ViewPos = Loc("viewPos"); Emission = Loc("emission"); Surface = Loc("surface");
+            GradTop = Loc("gradTop"); GradBottom = Loc("gradBottom"); GradRange = Loc("gradRange");
+            FogColor = Loc("fogColor"); FogParams = Loc("fogParams");
+        }
+
+        public void SetFrame(DrawRecording.Frame f)
+        {
+            Raylib.SetShaderValue(Shader, LightDir, f.LightDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, f.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, f.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, AmbientSky, f.AmbientSky, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Rim, f.Rim, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPos, f.CameraPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, f.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogParams, f.Fog, ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>Camera-facing or ground quads; <paramref name="texture"/> -1 takes each quad's own.</summary>
@@ -218,6 +336,11 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var u in f.UiFills)
         {
+            if (u.Texture >= 0 && _pictures.TryGetValue(u.Texture, out var pic))
+            {
+                Raylib.DrawTexturePro(pic, new Raylib_cs.Rectangle(0, 0, pic.Width, pic.Height), u.Rect, Vector2.Zero, 0, u.Top);
+                continue;
+            }
             switch (u.Shape)
             {
                 case DrawRecording.UiShape.Ellipse:
@@ -246,10 +369,12 @@ internal sealed unsafe class BareRenderer : IDisposable
     public void Dispose()
     {
         foreach (var parts in _meshes.Values) foreach (var m in parts) Raylib.UnloadMesh(m);
+        foreach (var t in _pictures.Values) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(_textures[1]);
         Raylib.UnloadTexture(_textures[2]);
         Raylib.UnloadFont(_regular);
         Raylib.UnloadFont(_bold);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_instancedShader);
     }
 }

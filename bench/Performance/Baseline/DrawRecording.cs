@@ -27,12 +27,16 @@ internal sealed class DrawRecording
         public bool Transparent, DoubleSided;
     }
 
-    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface);
+    /// <summary>One mesh part drawn with its world matrix; <c>Group</c> numbers the copies of one mesh and material that may go out as one instanced draw (-1: drawn alone).</summary>
+    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface, int Group);
     internal readonly record struct Quad(Vector3 Centre, Vector3 Right, Vector3 Up, RlColor Color, int Texture);
     internal readonly record struct Ribbon(int Start, int Count);
     internal readonly record struct RibbonPoint(Vector3 P, float Width, RlColor Color);
     internal enum UiShape { Rect, Rounded, Ellipse }
-    internal readonly record struct UiFill(UiShape Shape, Raylib_cs.Rectangle Rect, float Radius, RlColor Top, RlColor Bottom);
+    /// <summary>A UI shape; <c>Texture</c> numbers the picture drawn in it instead of a fill (-1: none).</summary>
+    internal readonly record struct UiFill(UiShape Shape, Raylib_cs.Rectangle Rect, float Radius, RlColor Top, RlColor Bottom, int Texture = -1);
+    /// <summary>A UI picture's pixels as first seen or as changed (RGBA, row by row).</summary>
+    internal sealed record TextureData(int Width, int Height, byte[] Pixels, bool Smooth);
     internal readonly record struct UiText(string Text, Vector2 TopLeft, float SizePx, RlColor Color, RlColor Outline, float OutlinePx, bool Bold);
 
     /// <summary>Geometry of a mesh as first seen or as changed (positions, normals, colours, uvs, triangles turned for OpenGL).</summary>
@@ -60,11 +64,17 @@ internal sealed class DrawRecording
         public readonly List<RibbonPoint> RibbonPoints = new();
         public readonly List<Ribbon> Ribbons = new();
         public readonly List<UiFill> UiFills = new();
+        public readonly List<(int texture, TextureData data)> TextureUploads = new();
         public readonly List<UiText> Texts = new();
         public int Width, Height;
     }
 
     private readonly Dictionary<PMesh, (int id, int version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(PMesh, Material), int> _groups = new();
+    private readonly Dictionary<Texture, (int id, int version)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Instanced groups met so far (numbered from 0).</summary>
+    public int GroupCount => _groups.Count;
     public List<Frame> Frames { get; } = new();
 
     public void Clear() => Frames.Clear();
@@ -123,10 +133,16 @@ internal sealed class DrawRecording
             int id = MeshId(f, mesh);
             var (lo, hi) = mesh.Bounds();
             var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
+            // The game's renderer gathers the copies of one single-part mesh with one opaque, one-sided
+            // material and draws them in one call once there are enough of them.
+            var shared = r.SharedMaterial;
+            int group = -1;
+            if (mesh.Submeshes.Count == 1 && !shared.Transparent && !shared.DoubleSided && !_groups.TryGetValue((mesh, shared), out group))
+                _groups[(mesh, shared)] = group = _groups.Count;
             for (int s = 0; s < mesh.Submeshes.Count; s++)
             {
                 if (mesh.Submeshes[s].Length == 0) continue;
-                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s))));
+                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s)), group));
             }
             if (r.CastShadow && RenderSettings.ShadowStrength > 0) Shadow(f, r);
         }
@@ -134,15 +150,19 @@ internal sealed class DrawRecording
 
     private int MeshId(Frame f, PMesh mesh)
     {
-        int id;
-        if (_meshes.TryGetValue(mesh, out var known))
-        {
-            if (known.version == mesh.Version) return known.id;
-            id = known.id;
-        }
-        else id = _meshes.Count;
-        _meshes[mesh] = (id, mesh.Version);
-        f.Uploads.Add((id, DataOf(mesh)));
+        int id = Number(_meshes, mesh, mesh.Version, out bool send);
+        if (send) f.Uploads.Add((id, DataOf(mesh)));
+        return id;
+    }
+
+    /// <summary>The number of a mesh or picture, first seen numbered next; <paramref name="send"/> when it is new or has changed since it was sent.</summary>
+    private static int Number<T>(Dictionary<T, (int id, int version)> seen, T key, int version, out bool send) where T : notnull
+    {
+        send = false;
+        if (seen.TryGetValue(key, out var known) && known.version == version) return known.id;
+        int id = seen.TryGetValue(key, out known) ? known.id : seen.Count;
+        seen[key] = (id, version);
+        send = true;
         return id;
     }
 
@@ -278,8 +298,15 @@ internal sealed class DrawRecording
         }
     }
 
-    /// <summary>The UI in the layers our renderer paints: shadow copies, button edge, outline, fill; texts with outline and shadow.</summary>
-    private static void CaptureUi(Frame f, IReadOnlyList<UIDrawItem> items)
+    private int TextureId(Frame f, Texture t)
+    {
+        int id = Number(_textures, t, t.Version, out bool send);
+        if (send) f.TextureUploads.Add((id, new TextureData(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Smooth)));
+        return id;
+    }
+
+    /// <summary>The UI in the layers our renderer paints: shadow copies, button edge, outline, fill, pictures; texts with outline and shadow.</summary>
+    private void CaptureUi(Frame f, IReadOnlyList<UIDrawItem> items)
     {
         int h = f.Height;
         foreach (var item in items)
@@ -310,6 +337,20 @@ internal sealed class DrawRecording
                     var c = RlConvert.ToRl(oc with { A = oc.A * item.Alpha });
                     Fill(f, shape, r, radius, c, c, h);
                     r = r.Inset(img.OutlineWidth * k);
+                }
+                if (img.Texture is { } tex)
+                {
+                    // A picture: drawn as a texture, its shape kept when it asks for that.
+                    var dst = r;
+                    if (img.PreserveAspect && tex.Height > 0)
+                    {
+                        float aspect = (float)tex.Width / tex.Height;
+                        float w = MathF.Min(r.Width, r.Height * aspect), hh = w / aspect;
+                        dst = new UIRect(r.Center.X - w / 2, r.Center.Y - hh / 2, w, hh);
+                    }
+                    var tint = RlConvert.ToRl(item.Color);
+                    f.UiFills.Add(new UiFill(UiShape.Rect, new Raylib_cs.Rectangle(dst.X, h - dst.YMax, dst.Width, dst.Height), 0, tint, tint, TextureId(f, tex)));
+                    continue;
                 }
                 var top = RlConvert.ToRl(img.HasGradient ? img.GradientTop!.Value * item.Color : item.Color);
                 var bottom = RlConvert.ToRl(img.HasGradient ? img.GradientBottom!.Value * item.Color : item.Color);

@@ -5,7 +5,7 @@ using Vantor.Platform.Physics;
 namespace Vantor.Bench.Performance.Window;
 
 /// <summary>
-/// <c>perf-window [--runs N] [--only TEXT] [--shots DIR] [--save]</c>, under Xvfb at 540x960
+/// <c>perf-window [--runs N] [--only TEXT] [--shots DIR] [--threads one|many|auto] [--save]</c>, under Xvfb at 540x960
 /// (<c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- perf-window</c>).
 /// Heavy moments: blocks of 120 frames drawn by the game's renderers alternate with the same 120
 /// frames replayed bare (plain Jitter2 stepping the recorded bodies, plain Raylib-cs drawing the
@@ -29,6 +29,7 @@ internal static class WindowHarness
             return;
         }
         int runs = args.Runs(3);
+        FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
         using var kit = new WindowKit(msaa: !args.Flag("--no-msaa")) { SkipUi = args.Flag("--no-ui") };
@@ -110,12 +111,16 @@ internal static class WindowHarness
         // Warm-up: meshes, layouts and shaders reach the GPU before anything is timed.
         for (int i = 0; i < 30; i++) kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); });
         var world = host.Engine.HasService<PhysicsWorld>() ? host.Engine.Service<PhysicsWorld>() : null;
+        if (world is not null) FrameSample.ApplyThreads(world);
         var physics = world is not null ? PhysicsRecording.Begin(world) : null;
+        var clock = physics is not null ? PhysicsClock.Install(host.Engine) : null;
+        if (clock is not null) clock.BeforeStep = () => physics!.BeforeStep(world!);
         BarePhysics? bare = null;
         var pictures = new DrawRecording();
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
         int done = 0;
+        long engineCalls = 0, bareCalls = 0;
         try
         {
             while (done < c.Frames)
@@ -125,21 +130,29 @@ internal static class WindowHarness
                 for (int i = 0; i < n; i++)
                 {
                     string? shot = shotPrefix is not null && done == 0 && i == n - 1 ? shotPrefix + "-engine.png" : null;
-                    engineTimes.Add(kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); }, shot));
-                    physics?.Record(world!);
+                    engineTimes.Add(kit.EngineFrame(() => { m.BeforeFrame(); host.Step(); }, shot) - (clock?.TakeOverhead() ?? 0));
+                    engineCalls += kit.EngineDrawCalls;
+                    physics?.Record(world!, clock?.Steps);
                     pictures.Capture(WindowKit.Width, WindowKit.Height, kit.LastUi);
                 }
-                if (physics is not null) bare ??= new BarePhysics(physics);
+                // The bare program bends its blobs' meshes itself (its picture still shows the game's recorded ones).
+                if (physics is not null) bare ??= new BarePhysics(physics) { SkinBlobs = true };
                 for (int i = 0; i < n; i++)
                 {
                     int frame = done + i;
                     string? shot = shotPrefix is not null && done == 0 && i == n - 1 ? shotPrefix + "-bare.png" : null;
                     bareTimes.Add(kit.BareFrame(bare is null ? null : () => bare.Frame(frame), pictures.Frames[i], shot));
+                    bareCalls += kit.Bare.DrawCalls;
                 }
                 done += n;
             }
         }
-        finally { bare?.Dispose(); }
+        finally
+        {
+            clock?.Uninstall(host.Engine);
+            bare?.Dispose();
+        }
+        Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}");
         return (engineTimes.ToArray(), bareTimes.ToArray());
     }
 

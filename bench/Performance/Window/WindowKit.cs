@@ -38,11 +38,14 @@ internal sealed class WindowKit : IDisposable
         _scene = new SceneRenderer(_textures);
         _ui = new UIRenderer(painter, _textures);
         _labels = new WorldTextRenderer(_ui, painter);
-        Bare = new BareRenderer(FontSet.DefaultDirectory);
+        Bare = new BareRenderer(FontSet.DefaultDirectory) { InstancingThreshold = _scene.InstancingThreshold };
         Haptics.Sink = _shake;
     }
 
     public BareRenderer Bare { get; }
+
+    /// <summary>Mesh draw calls of the last engine frame.</summary>
+    public int EngineDrawCalls => _scene.DrawCalls;
 
     /// <summary>Meshes and textures the renderers hold on the GPU now (read through reflection: a diagnostic only).</summary>
     public (int meshes, int textures) GpuCacheCounts()
