@@ -10,13 +10,15 @@ namespace Vantor.Tests.Game;
 /// <summary>The same seed and the same input give the same game: a seeded bot run, hashed. The runs over every built mode are in <see cref="ModeContractTests"/>.</summary>
 public static class DeterminismTests
 {
-    public static string Run(string mode, int seed, AutoplayStyle style, int frames)
+    /// <param name="inspect">Looks at the game at the end of the run, before it is hashed (what the run must have reached).</param>
+    public static string Run(string mode, int seed, AutoplayStyle style, int frames, Action<HeadlessHost>? inspect = null)
     {
         var bot = new AutoplayDriver(style);
         using var host = new HeadlessHost(seed, new MemorySettingsStore(), input: bot);
         GameState.ResetForTests();
         GameBoot.Start(host.Engine, new GameOptions { Mode = mode });
         host.Step(frames);
+        inspect?.Invoke(host);
         return Hash(host);
     }
 

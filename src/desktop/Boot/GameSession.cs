@@ -87,6 +87,8 @@ internal sealed class GameSession : IDisposable
             input = new RecordingInput(live, record);
         }
         if (bot is not null && windowInput is Window.WindowInput wi) wi.PointerEnabled = false;
+        // Nothing draws a headless run: its pictures are painted only if something reads their pixels.
+        Vantor.Platform.Rendering.Texture.PaintOnFirstRead = o.Headless;
         var engine = new Engine(input);
         // Scenes are built before the first frame: give them the real screen size now.
         Vantor.Platform.Input.Input.SetScreenSize(screenSize);

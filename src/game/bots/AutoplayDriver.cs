@@ -48,6 +48,7 @@ public sealed class AutoplayDriver : IInputSource
         if (engine.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = engine.Scenes.LoadCount;
+            _ctx.ForgetButtons();
             _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }

@@ -164,21 +164,22 @@ public sealed class BotContext
 
     // ---- buttons -----------------------------------------------------------------------------
 
-    private readonly List<Button> _buttons = new();
+    private readonly SceneComponents<Button> _buttons = new();
 
     /// <summary>The first active, interactable button whose object name holds <paramref name="nameHas"/> (any case).</summary>
     public Button? FindButton(string nameHas)
     {
-        if (Engine.Current is not { } engine) return null;
-        _buttons.Clear();
-        engine.Scenes.Active.FindAll(_buttons);
-        Button? found = null;
-        foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) { found = b; break; }
-        // The list is only scratch: holding on to it would keep the last scene's screens alive after it unloads.
-        _buttons.Clear();
-        return found;
+        var all = _buttons.All();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.IsActiveAndEnabled && b.Interactable && b.GameObject.Name.Contains(nameHas, StringComparison.OrdinalIgnoreCase)) return b;
+        }
+        return null;
     }
+
+    /// <summary>Lets go of the last scene's buttons, so they do not keep its screens alive after it unloads.</summary>
+    internal void ForgetButtons() => _buttons.Forget();
 
     /// <summary>Taps the middle of the first active, interactable button whose name holds <paramref name="nameHas"/>; false when there is none on screen.</summary>
     public bool TapButton(string nameHas)

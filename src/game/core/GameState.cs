@@ -24,6 +24,8 @@ public static class GameState
         TeskSDK.ResetStatics();
         SingletonRegistry.ResetAll();
         Analytics.Sink = NullAnalyticsSink.Instance;
+        // A headless session in the same process leaves pictures painted on first read; a fresh start paints them at once.
+        Vantor.Platform.Rendering.Texture.PaintOnFirstRead = false;
         for (int i = 0; i < Extra.Count; i++) Extra[i]();
     }
 }

@@ -22,10 +22,11 @@ public sealed class MeshCollider : Collider
     public bool Convex { get; set; } = true;
 
     /// <summary>
-    /// Meshes with more vertices than this are sampled down to their support points along 42
-    /// directions. Every contact and sweep walks all of a hull's points: at 128 sampled in 642
+    /// Meshes with more vertices than this are sampled down to their support points (the library's
+    /// sampling at level 1 keeps at most 12: a sphere of 561 vertices gives 12, a pancake's cut half 8
+    /// to 12). Every contact and sweep walks all of a hull's points: at 128 sampled in 642
     /// directions, the cut halves of the pancake finale spent a third of the headless run in the
-    /// hull's support search; at 42 the finale's 99th-percentile step halved.
+    /// hull's support search; sampled this way the finale's 99th-percentile step halved.
     /// </summary>
     public const int MaxHullPoints = 32;
 
@@ -33,15 +34,20 @@ public sealed class MeshCollider : Collider
     {
         var mesh = _mesh;
         if (mesh is null || mesh.Vertices.Length < 4) return new SphereShape(0.01f);
-        var pts = new JVector[mesh.Vertices.Length];
-        for (int i = 0; i < pts.Length; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
-        if (pts.Length > MaxHullPoints && TryHull(ShapeHelper.SampleHull(pts, 1).ToArray(), out var sampled)) return sampled;
+        // A cut makes two of these at a time: the mesh's points go through one buffer kept for the next.
+        int n = mesh.Vertices.Length;
+        if (_points is null || _points.Length < n) _points = new JVector[Math.Max(n, 256)];
+        var pts = _points.AsSpan(0, n);
+        for (int i = 0; i < n; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
+        if (n > MaxHullPoints && TryHull(ShapeHelper.SampleHull(pts, 1).ToArray(), out var sampled)) return sampled;
         if (TryHull(pts, out var full)) return full;
         return FlatStandIn(pts);
     }
 
+    [ThreadStatic] private static JVector[]? _points;
+
     /// <summary>The library refuses a point set with no volume (a thin sliver of a cut, or its down-sampled points).</summary>
-    private static bool TryHull(JVector[] pts, out RigidBodyShape shape)
+    private static bool TryHull(ReadOnlySpan<JVector> pts, out RigidBodyShape shape)
     {
         try
         {
@@ -56,7 +62,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>A flat mesh has no hull: a thin box over its bounds stands in, so the piece still collides.</summary>
-    private static RigidBodyShape FlatStandIn(JVector[] pts)
+    private static RigidBodyShape FlatStandIn(ReadOnlySpan<JVector> pts)
     {
         var min = pts[0]; var max = pts[0];
         foreach (var p in pts) { min = JVector.Min(min, p); max = JVector.Max(max, p); }

@@ -85,6 +85,13 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         set => _world.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>How many times a step looks again for what the swept bodies run into after the first hits moved them (at least 1).</summary>
+    public int SweepPasses
+    {
+        get => _world.CcdIterations;
+        set => _world.CcdIterations = Math.Max(1, value);
+    }
+
     public int SolverIterations
     {
         get => _world.SolverIterations.solver;

@@ -79,10 +79,19 @@ public sealed class Rigidbody : Component
     /// <summary>Spin is clamped to this many radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
 
+    /// <summary>
+    /// Whether the body is swept along its path each step. Only the sweep changes: a body switched
+    /// on and off by its speed every step keeps its solver state and does not wake.
+    /// </summary>
     public CollisionDetectionMode CollisionDetection
     {
         get => _detection;
-        set { if (_detection != value) { _detection = value; Body?.World.PropertiesChanged(this); } }
+        set
+        {
+            if (_detection == value) return;
+            _detection = value;
+            if (Body is { } b) b.J.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
     }
 
     public RigidbodyConstraints Constraints

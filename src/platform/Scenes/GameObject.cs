@@ -71,6 +71,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed.");
         c.GameObject = this;
         ComponentList.Add(c);
+        Scene?.Changed();
         if (_activeInHierarchy && !IsTemplate) Engine.Current!.Lifecycle.Activate(c);
     }
 

@@ -203,6 +203,7 @@ public sealed class Lifecycle
         if (c.Awoken) c.OnDestroy();
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
+        c.GameObject.Scene?.Changed();
     }
 
     internal GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)

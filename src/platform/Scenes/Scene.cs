@@ -28,10 +28,19 @@ public sealed class Scene
 
     public int ObjectCount => _slots.Count;
 
+    /// <summary>
+    /// Bumped whenever an object joins or leaves the scene or one of its objects gains or loses a
+    /// component: a list gathered from the scene (a bot's buttons) stays the same while this does.
+    /// </summary>
+    public int Version { get; private set; }
+
+    internal void Changed() => Version++;
+
     internal void Add(GameObject go)
     {
         _slots[go] = _objects.Count;
         _objects.Add(go);
+        Version++;
     }
 
     internal void Remove(GameObject go)
@@ -39,6 +48,7 @@ public sealed class Scene
         if (!_slots.Remove(go, out int i)) return;
         _objects[i] = null!;
         _holes = true;
+        Version++;
     }
 
     internal int RootIndexOf(GameObject go)

@@ -6,7 +6,7 @@ using Vantor.Platform.Scenes;
 namespace Vantor.Platform.SoftBodies;
 
 /// <summary>The particles of one soft body and the shape-matching state that keeps them a blob.</summary>
-internal sealed class SoftBodyState
+internal sealed class SoftBodyState : IDeferredShape
 {
     private const float ReferenceStep = 0.02f;
 
@@ -23,6 +23,11 @@ internal sealed class SoftBodyState
     private readonly int[] _wIndex;
     private readonly float[] _wValue;
     private readonly Vector3[] _normals;
+    // The pose taken for the drawn mesh at the last update, read when the mesh is next read.
+    private readonly Vector3[] _shapeX;
+    private Vector3 _shapeCentre, _shapeOrigin, _shapeInvScale;
+    private Mat3 _shapeMatch;
+    private Quaternion _shapeInvRot;
     private Mat3 _aqqInv = Mat3.Identity;
     private Quaternion _r = Quaternion.Identity;
     private Quaternion _restRot = Quaternion.Identity;
@@ -50,6 +55,7 @@ internal sealed class SoftBodyState
         X = new Vector3[Count];
         V = new Vector3[Count];
         _p = new Vector3[Count];
+        _shapeX = new Vector3[Count];
         _q = new Vector3[Count];
         _restLocal = new Vector3[Count];
         for (int i = 0; i < Count; i++) _restLocal[i] = unit[i] * actor.Radius;
@@ -249,18 +255,40 @@ internal sealed class SoftBodyState
         return (c, lin * beta + rot * (1 - beta));
     }
 
-    /// <summary>Moves the drawn vertices with the particles (object-local space).</summary>
+    /// <summary>
+    /// Takes the pose the drawn mesh must show now; the vertices and normals themselves are worked
+    /// out when the mesh is read (see <see cref="Apply"/>), so a blob nobody draws costs only this.
+    /// </summary>
     public void UpdateMesh()
     {
         if (!MeshDirty || !_initialized) return;
         MeshDirty = false;
         var t = Actor.Transform;
-        var origin = t.Position;
-        var invRot = Quaternion.Conjugate(t.Rotation);
+        _shapeOrigin = t.Position;
+        _shapeInvRot = Quaternion.Conjugate(t.Rotation);
         var s = t.LossyScale;
-        var invScale = new Vector3(s.X != 0 ? 1 / s.X : 0, s.Y != 0 ? 1 / s.Y : 0, s.Z != 0 ? 1 / s.Z : 0);
-        var (c, m) = Match(X);
-        var verts = Mesh.Vertices;
+        _shapeInvScale = new Vector3(s.X != 0 ? 1 / s.X : 0, s.Y != 0 ? 1 / s.Y : 0, s.Z != 0 ? 1 / s.Z : 0);
+        // The match runs here, drawn or not: it also moves on the rotation the next solver pass starts
+        // from, so skipping it would change how the blob moves.
+        (_shapeCentre, _shapeMatch) = Match(X);
+        Array.Copy(X, _shapeX, Count);
+        Mesh.Defer(this);
+    }
+
+    /// <summary>How many times the drawn shape was worked out (tests: nothing drawn, nothing built).</summary>
+    internal int ShapesBuilt { get; private set; }
+
+    /// <summary>Moves the drawn vertices with the particles as they stood at the last <see cref="UpdateMesh"/> (object-local space).</summary>
+    void IDeferredShape.Apply(Mesh mesh)
+    {
+        ShapesBuilt++;
+        var c = _shapeCentre;
+        var m = _shapeMatch;
+        var x = _shapeX;
+        var origin = _shapeOrigin;
+        var invRot = _shapeInvRot;
+        var invScale = _shapeInvScale;
+        var verts = mesh.Vertices;
         for (int v = 0; v < verts.Length; v++)
         {
             var world = c + m.Mul(_meshQ[v]);
@@ -268,12 +296,12 @@ internal sealed class SoftBodyState
             for (int k = 0; k < 3; k++)
             {
                 int pi = _wIndex[w0 + k];
-                world += (X[pi] - (c + m.Mul(_q[pi]))) * _wValue[w0 + k];
+                world += (x[pi] - (c + m.Mul(_q[pi]))) * _wValue[w0 + k];
             }
             verts[v] = Vector3.Transform(world - origin, invRot) * invScale;
         }
         RecalculateNormals();
-        Mesh.MarkChanged();
+        mesh.MarkChanged();
     }
 
     private void RecalculateNormals()

@@ -119,6 +119,42 @@ public sealed class BotContextTests
     }
 
     [Fact]
+    public void FindButton_sees_buttons_that_come_go_and_change_after_its_first_look()
+    {
+        Canvas canvas = null!;
+        using var host = CoreHost.Start(_ =>
+        {
+            canvas = UIBuilder.Canvas("UI");
+            UIBuilder.Button(canvas, "PlayButton", "PLAY", new Vector2(0, 0), onClick: () => { });
+        });
+        host.Step();
+        var ctx = new BotContext(host.Input, AutoplayStyle.Win);
+        Assert.NotNull(ctx.FindButton("play"));
+        Assert.Null(ctx.FindButton("claim"));
+
+        // A new object with a button, then a button added to an object that had none.
+        var claim = UIBuilder.Button(canvas, "ClaimButton", "CLAIM", new Vector2(0, 300), onClick: () => { });
+        Assert.Same(claim, ctx.FindButton("claim"));
+        var plain = new GameObject("ContinueLabel", canvas.Transform);
+        Assert.Null(ctx.FindButton("continue"));
+        var added = plain.AddComponent<Button>();
+        Assert.Same(added, ctx.FindButton("continue"));
+
+        // Hidden, switched off and destroyed buttons are not offered; shown again, it is.
+        claim.GameObject.SetActive(false);
+        Assert.Null(ctx.FindButton("claim"));
+        claim.GameObject.SetActive(true);
+        Assert.Same(claim, ctx.FindButton("claim"));
+        GameObject.Destroy(added);
+        host.Step();
+        Assert.Null(ctx.FindButton("continue"));
+        GameObject.Destroy(claim.GameObject);
+        host.Step();
+        Assert.Null(ctx.FindButton("claim"));
+        Assert.NotNull(ctx.FindButton("play"));
+    }
+
+    [Fact]
     public void A_joystick_drag_keeps_its_anchor_and_leans_toward_the_target_as_far_as_allowed()
     {
         var (host, ctx, log) = Build();

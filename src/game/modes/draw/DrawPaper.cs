@@ -64,10 +64,11 @@ internal static class DrawPaper
     private static Texture Grid => _grid ??= GridTexture();
 
     /// <summary>Cream paper with a faint blue grid every 0.5 units of the 48 x 24 sheet and a slight warm grain.</summary>
-    private static Texture GridTexture()
+    private static Texture GridTexture() => Texture.Painted("PaperGrid", 1536, 768, PaintGrid);
+
+    private static void PaintGrid(Texture tex)
     {
-        const int w = 1536, h = 768;
-        var tex = new Texture("PaperGrid", w, h);
+        int w = tex.Width, h = tex.Height;
         var paper = Color.Hex("#FFF8E7");
         var line = Color.Hex("#D8E3F2");
         var major = Color.Hex("#C3D2EA");
@@ -86,6 +87,5 @@ internal static class DrawPaper
             }
         }
         tex.MarkChanged();
-        return tex;
     }
 }

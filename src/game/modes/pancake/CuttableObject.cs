@@ -11,7 +11,8 @@ namespace Vantor.Modes.Pancake;
 /// <summary>
 /// Makes a stack item sliceable by the knife of the end: the first time an object named exactly
 /// "Knife" touches it, its mesh is cut in two through the contact point, the cut faces are closed
-/// with <see cref="capMaterial"/>, and the two halves fly apart along x as loose bodies.
+/// with <see cref="capMaterial"/>, and the two halves fly apart along x as loose bodies on the
+/// pieces' layer, which the knife passes through.
 /// </summary>
 public sealed class CuttableObject : Behaviour
 {
@@ -104,7 +105,8 @@ public sealed class CuttableObject : Behaviour
 
     /// <summary>
     /// Slices <paramref name="obj"/> and turns both halves into loose bodies: off the stack holder,
-    /// on the item's layer, simulated, each with one convex collider of its new shape.
+    /// on the pieces' layer, simulated, each with one convex collider of its new shape, swept while it
+    /// falls fast near where it lands.
     /// </summary>
     public GameObject[]? FinishingCut(GameObject obj, Vector3 point, Vector3 normal)
     {
@@ -113,7 +115,7 @@ public sealed class CuttableObject : Behaviour
         foreach (var piece in pieces)
         {
             piece.Transform.SetParent(null, true);
-            piece.Layer = GameObject.Layer;
+            piece.Layer = PancakeLayers.Pieces;
             if (piece.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
             else piece.AddComponent<Rigidbody>().CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
             var colliders = piece.GetComponents<Collider>();
@@ -125,7 +127,15 @@ public sealed class CuttableObject : Behaviour
             }
             var hull = piece.AddComponent<MeshCollider>();
             hull.Convex = true;
-            hull.SharedMesh = piece.GetComponent<MeshFilter>()?.Mesh;
+            var mesh = piece.GetComponent<MeshFilter>()?.Mesh;
+            hull.SharedMesh = mesh;
+            if (mesh is not null && piece.GetComponent<Rigidbody>() is { } loose && PancakeGameManager.TryGet(out var manager))
+            {
+                var (lo, hi) = mesh.Bounds();
+                var size = (hi - lo) * piece.Transform.LossyScale;
+                float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                manager.Pieces.Add(loose, thinnest, size.Length() * 0.5f);
+            }
         }
         return pieces;
     }

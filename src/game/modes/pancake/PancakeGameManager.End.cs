@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vantor.Core;
 using Vantor.Platform.Audio;
+using Vantor.Platform.Physics;
 using Vantor.Platform.Timing;
 using Vantor.Platform.Tweens;
 using Vantor.UI;
@@ -35,6 +36,12 @@ public sealed partial class PancakeGameManager
         _tilt?.Kill();
         _tilt = null;
         if (LevelHolder is not null) LevelHolder.Rotation = Quaternion.Identity;
+        GetComponent<StackPhysicsSettings>()?.ForFinale();
+        Pieces.PlateTop = plateTopY;
+        // Nothing is dropped onto the stack any more and the knife cuts every item where it stands, so
+        // sweeping the items would find nothing; the halves choose their own sweeps.
+        foreach (var item in pancakes)
+            if (BodyOf(item) is { } body) body.CollisionDetection = CollisionDetectionMode.Discrete;
         StartCoroutine(GameEndCO2());
         // Down to the bottom item, but no further than the plate's top: an item that fell past the
         // plate does not pull the blade through the plate and the stand.

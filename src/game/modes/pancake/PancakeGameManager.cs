@@ -120,6 +120,8 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     public override void GameBegin()
     {
         _beginFrame = Time.frameCount;
+        GetComponent<StackPhysicsSettings>()?.ForPlay();
+        Pieces.Clear();
         combo = 1;
         GameManager.Score = 0;
         GameManager.currentCoin = GameManager.Score;
@@ -203,4 +205,9 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     private void ShakeHolder() => LevelHolder?.DOShakeScale(0.5f, scaleFactor, 10, 90f, true);
 
     internal static Rigidbody? BodyOf(GameObject item) => item.GetComponent<Rigidbody>();
+
+    /// <summary>The knife's loose halves, swept only while they move fast.</summary>
+    internal readonly FinalePieces Pieces = new();
+
+    protected override void FixedUpdate() => Pieces.ChooseSweeps(Time.fixedDeltaTime);
 }

@@ -22,7 +22,7 @@ internal static class PancakeKnife
 
     public static Transform Build()
     {
-        var knife = new GameObject("Knife");
+        var knife = new GameObject("Knife") { Layer = PancakeLayers.Knife };
         // Brushed steel: brighter along the spine, cooler towards the edge.
         var steel = new Material(Color.White, "Steel")
         {

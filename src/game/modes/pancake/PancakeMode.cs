@@ -21,6 +21,8 @@ public sealed class PancakeMode : ModeDescriptor
 
     public override void Lighting() => PancakeScene.LightValues();
 
+    public override void ConfigureLayers() => PancakeLayers.Configure();
+
     public override void BuildScene(Scene scene)
     {
         // The HUD with the combo bar, the menu, the level-end screen and tap-to-start come first.

@@ -7,7 +7,8 @@ namespace Vantor.Modes.Pancake;
 /// <summary>
 /// What a stack of thin items needs from the physics world, put back when the scene goes:
 /// a stiffer solver (with one pass a falling item sank into the one below and the stack's order
-/// scrambled), and kinematic bodies that jump to their transforms instead of sweeping there. The
+/// scrambled), fewer sweep passes once the knife comes down, and kinematic bodies that jump to their
+/// transforms instead of sweeping there. The
 /// frozen part of the stack is carried by the tilting holder; swept, it dragged the simulated items
 /// on top along by friction while the holder carried them too, and the top slid off twice as far
 /// as the tilt.
@@ -16,7 +17,22 @@ public sealed class StackPhysicsSettings : Behaviour
 {
     public int substeps = 4;
     public float teleportDistance;
+    /// <summary>
+    /// Solver passes per step once the knife comes down. Kept at the stack's four: two saved under a
+    /// twentieth of the finale's time (the solver is not where it goes) and let a landing half through
+    /// the table now and then.
+    /// </summary>
+    public int finaleSubsteps = 4;
+
+    /// <summary>
+    /// Sweep passes a step during the finale: the second pass catches a half bounced by the first
+    /// one's landing; further passes cost the busiest landing frames twice as much and changed
+    /// nothing a player sees (as many halves stay on the table).
+    /// </summary>
+    public int finaleSweepPasses = 2;
+
     private int _substeps = -1;
+    private int _sweepPasses;
     private float _teleport;
 
     protected override void Awake()
@@ -24,15 +40,33 @@ public sealed class StackPhysicsSettings : Behaviour
         if (Engine.Current is not { } engine) return;
         var world = engine.Service<PhysicsWorld>();
         _substeps = world.SubstepCount;
+        _sweepPasses = world.SweepPasses;
         _teleport = world.TeleportDistance;
         world.SubstepCount = substeps;
         world.TeleportDistance = teleportDistance;
+    }
+
+    /// <summary>The knife comes down: the finale's solver and sweeps.</summary>
+    public void ForFinale()
+    {
+        if (_substeps < 0 || PhysicsWorld.Active is not { } world) return;
+        world.SubstepCount = finaleSubsteps;
+        world.SweepPasses = finaleSweepPasses;
+    }
+
+    /// <summary>A level begins: the stack's solver again.</summary>
+    public void ForPlay()
+    {
+        if (_substeps < 0 || PhysicsWorld.Active is not { } world) return;
+        world.SubstepCount = substeps;
+        world.SweepPasses = _sweepPasses;
     }
 
     protected override void OnDestroy()
     {
         if (_substeps < 0 || PhysicsWorld.Active is not { } world) return;
         world.SubstepCount = _substeps;
+        world.SweepPasses = _sweepPasses;
         world.TeleportDistance = _teleport;
     }
 }

@@ -24,6 +24,8 @@ internal sealed class SlimeBot : IModeBot
     private readonly AutoplayStyle _style;
     private readonly List<Slime> _slimes = new();
     private readonly List<UpgradeItem> _items = new();
+    private readonly SceneComponents<Slime> _sceneSlimes = new();
+    private readonly SceneComponents<UpgradeItem> _sceneItems = new();
     private readonly SlimeForecast _forecast = new();
     /// <summary>How far ahead a touch counts against a place: 1.5 s.</summary>
     private const int DangerSteps = 45;
@@ -45,6 +47,8 @@ internal sealed class SlimeBot : IModeBot
         _dragging = false;
         _wait = 0;
         _lastBossTime = -1;
+        _sceneSlimes.Forget();
+        _sceneItems.Forget();
     }
 
     public void Play(BotContext ctx)
@@ -95,7 +99,7 @@ internal sealed class SlimeBot : IModeBot
     {
         // Every slime object still in the scene counts, the bursting ones too: they touch for a moment longer.
         _slimes.Clear();
-        Engine().FindAll(_slimes);
+        _sceneSlimes.Active(_slimes);
         _forecast.Predict(_slimes, range + 0.5f);
 
         float here = player.Position.X;
@@ -145,7 +149,7 @@ internal sealed class SlimeBot : IModeBot
         float muzzleY = player.Position.Y + 2.3f;
         var bulletSpeed = 18f;
         _items.Clear();
-        Engine().FindAll(_items);
+        _sceneItems.Active(_items);
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -184,6 +188,4 @@ internal sealed class SlimeBot : IModeBot
         float dx = Math.Clamp(goal - now.X, -FingerSpeed * Time.unscaledDeltaTime, FingerSpeed * Time.unscaledDeltaTime);
         ctx.Move(new Vector2(now.X + dx, now.Y));
     }
-
-    private static Scene Engine() => Platform.Hosting.Engine.Current!.Scenes.Active;
 }

@@ -22,6 +22,11 @@ internal sealed class SlimeForecast
     private readonly List<Vector3[]> _paths = new();
     private readonly List<float> _radius = new();
     private int _count;
+    // Per step, the slimes low enough to touch a shooter: where they are across and how near counts.
+    // The bot asks about dozens of places at every step, and most slimes are up in a hop at most steps.
+    private readonly float[][] _lowX = new float[Steps + 1][];
+    private readonly float[][] _lowReach = new float[Steps + 1][];
+    private readonly int[] _lowCount = new int[Steps + 1];
 
     public int Count => _count;
 
@@ -53,17 +58,43 @@ internal sealed class SlimeForecast
                 if (p.X - r < -wallInner) { p.X = -wallInner + r; v.X = drift; }
             }
         }
+        GatherLow();
+    }
+
+    private void GatherLow()
+    {
+        for (int k = 0; k <= Steps; k++)
+        {
+            if (_lowX[k] is null || _lowX[k].Length < _count)
+            {
+                // Grows with the crowd and then stays: no garbage in the middle of play.
+                int size = Math.Max(_count, 32);
+                _lowX[k] = new float[size];
+                _lowReach[k] = new float[size];
+            }
+            var xs = _lowX[k];
+            var reach = _lowReach[k];
+            int n = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                var p = _paths[i][k];
+                float r = _radius[i];
+                if (!(p.Y - r < ShooterHeight + Margin)) continue;
+                xs[n] = p.X;
+                reach[n] = r + ShooterHalfWidth + Margin;
+                n++;
+            }
+            _lowCount[k] = n;
+        }
     }
 
     /// <summary>True when some slime touches a shooter at <paramref name="x"/> at step <paramref name="k"/>.</summary>
     public bool Hits(float x, int k)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            var p = _paths[i][k];
-            float r = _radius[i];
-            if (MathF.Abs(p.X - x) < r + ShooterHalfWidth + Margin && p.Y - r < ShooterHeight + Margin) return true;
-        }
+        var xs = _lowX[k];
+        var reach = _lowReach[k];
+        for (int i = 0, n = _lowCount[k]; i < n; i++)
+            if (MathF.Abs(xs[i] - x) < reach[i]) return true;
         return false;
     }
 

@@ -7,18 +7,40 @@ namespace Vantor.UI.Art;
 /// <summary>
 /// Paints anti-aliased shapes into a code-made texture from signed distance functions. Shape
 /// coordinates are in a unit square with y up ((0, 0) bottom-left, (1, 1) top-right); a distance
-/// function returns unit-square distances (negative inside). Used once per picture at start-up.
+/// function returns unit-square distances (negative inside). Used once per picture and process.
+/// Where pictures are painted on their first read (a headless run), the steps wait in order and run
+/// then, so a picture nothing shows is never painted and one that is shown comes out the same.
 /// </summary>
 internal sealed class Painter
 {
     private readonly Texture _tex;
     private readonly int _w, _h;
+    private readonly List<Action>? _steps;
 
     public Painter(string name, int width, int height)
     {
-        _tex = new Texture(name, width, height);
         _w = width;
         _h = height;
+        if (Texture.PaintOnFirstRead)
+        {
+            _steps = new List<Action>();
+            _tex = Texture.Painted(name, width, height, _ => RunSteps());
+        }
+        else _tex = new Texture(name, width, height);
+    }
+
+    private void RunSteps()
+    {
+        foreach (var step in _steps!) step();
+        _steps.Clear();
+    }
+
+    /// <summary>Paints now, or queues the step while the picture waits for its first read.</summary>
+    private Painter Step(Action step)
+    {
+        if (_steps is not null && !_tex.IsPainted) _steps.Add(step);
+        else step();
+        return this;
     }
 
     public Painter(string name, int size) : this(name, size, size) { }
@@ -32,7 +54,9 @@ internal sealed class Painter
     public Painter Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, color, Vector2.Zero, new Vector2(1f, (float)_h / _w));
 
     /// <summary>Like <see cref="Fill(Func{Vector2, float}, Color)"/>, looking only inside the box from <paramref name="min"/> to <paramref name="max"/> (unit square).</summary>
-    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max)
+    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max));
+
+    private void FillNow(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max)
     {
         float aspect = (float)_h / _w;
         int x0 = Math.Clamp((int)MathF.Floor(min.X * _w) - 1, 0, _w), x1 = Math.Clamp((int)MathF.Ceiling(max.X * _w) + 1, 0, _w);
@@ -49,11 +73,12 @@ internal sealed class Painter
                 Blend(px, py, color, cover);
             }
         }
-        return this;
     }
 
     /// <summary>Covers the shape with a vertical gradient (top colour at the top of the picture).</summary>
-    public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom)
+    public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom) => Step(() => FillGradientNow(sdf, top, bottom));
+
+    private void FillGradientNow(Func<Vector2, float> sdf, Color top, Color bottom)
     {
         float aspect = (float)_h / _w;
         for (int py = 0; py < _h; py++)
@@ -69,11 +94,12 @@ internal sealed class Painter
                 if (cover > 0f) Blend(px, py, c, cover);
             }
         }
-        return this;
     }
 
     /// <summary>Covers the shape with a colour that depends on the point (sectors, rings).</summary>
-    public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color)
+    public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color) => Step(() => FillShadedNow(sdf, color));
+
+    private void FillShadedNow(Func<Vector2, float> sdf, Func<Vector2, Color> color)
     {
         float aspect = (float)_h / _w;
         for (int py = 0; py < _h; py++)
@@ -86,7 +112,6 @@ internal sealed class Painter
                 if (cover > 0f) Blend(px, py, color(p), cover);
             }
         }
-        return this;
     }
 
     /// <summary>A shape with an outline of <paramref name="outline"/> unit-square width around it.</summary>
@@ -97,12 +122,11 @@ internal sealed class Painter
     }
 
     /// <summary>Fills every pixel (a background).</summary>
-    public Painter Clear(Color c)
+    public Painter Clear(Color c) => Step(() =>
     {
         for (int y = 0; y < _h; y++)
             for (int x = 0; x < _w; x++) _tex.SetPixel(x, y, c);
-        return this;
-    }
+    });
 
     private void Blend(int x, int y, Color c, float cover)
     {

@@ -5,24 +5,39 @@ namespace Vantor.Platform.Geometry.Slicing;
 /// <summary>Vertices and per-submesh triangles of one half of a cut, taken from the source mesh or made on the cut.</summary>
 internal sealed class HalfBuilder
 {
-    private readonly Mesh _src;
-    private readonly int[] _fromSource;
+    private Mesh _src = null!;
+    private int[] _fromSource = Array.Empty<int>();
     private readonly Dictionary<long, int> _onEdge = new();
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> UVs = new();
-    public readonly List<Vector4>? Colors;
-    public readonly List<int>[] Submeshes;
+    private readonly List<Vector4> _colors = new();
+    private bool _hasColors;
+    private readonly List<List<int>> _submeshes = new();
+    private int _submeshCount;
 
-    public HalfBuilder(Mesh src, int extraSubmeshes)
+    /// <summary>The vertex colours, or null when the source mesh has none.</summary>
+    public List<Vector4>? Colors => _hasColors ? _colors : null;
+
+    /// <summary>Starts a half of <paramref name="src"/>, keeping the lists of the last one for their storage.</summary>
+    public void Begin(Mesh src, int extraSubmeshes)
     {
         _src = src;
-        _fromSource = new int[src.Vertices.Length];
-        Array.Fill(_fromSource, -1);
-        if (src.Colors is not null) Colors = new List<Vector4>();
-        Submeshes = new List<int>[src.Submeshes.Count + extraSubmeshes];
-        for (int i = 0; i < Submeshes.Length; i++) Submeshes[i] = new List<int>();
+        if (_fromSource.Length < src.Vertices.Length) _fromSource = new int[src.Vertices.Length];
+        Array.Fill(_fromSource, -1, 0, src.Vertices.Length);
+        _onEdge.Clear();
+        Positions.Clear();
+        Normals.Clear();
+        UVs.Clear();
+        _colors.Clear();
+        _hasColors = src.Colors is not null;
+        _submeshCount = src.Submeshes.Count + extraSubmeshes;
+        while (_submeshes.Count < _submeshCount) _submeshes.Add(new List<int>());
+        for (int i = 0; i < _submeshCount; i++) _submeshes[i].Clear();
     }
+
+    /// <summary>Lets go of the source mesh, so a kept builder holds nothing of a scene.</summary>
+    public void End() => _src = null!;
 
     /// <summary>The half's copy of source vertex <paramref name="i"/>.</summary>
     public int Source(int i)
@@ -63,13 +78,13 @@ internal sealed class HalfBuilder
         Positions.Add(p);
         Normals.Add(n);
         UVs.Add(uv);
-        Colors?.Add(colour);
+        if (_hasColors) _colors.Add(colour);
         return Positions.Count - 1;
     }
 
     public void Tri(int submesh, int a, int b, int c)
     {
-        var list = Submeshes[submesh];
+        var list = _submeshes[submesh];
         list.Add(a); list.Add(b); list.Add(c);
     }
 
@@ -80,10 +95,10 @@ internal sealed class HalfBuilder
             Vertices = Positions.ToArray(),
             Normals = Normals.ToArray(),
             UVs = UVs.ToArray(),
-            Colors = Colors?.ToArray(),
+            Colors = _hasColors ? _colors.ToArray() : null,
         };
         m.Submeshes.Clear();
-        foreach (var s in Submeshes) m.Submeshes.Add(s.ToArray());
+        for (int i = 0; i < _submeshCount; i++) m.Submeshes.Add(_submeshes[i].ToArray());
         return m;
     }
 }

@@ -27,41 +27,88 @@ public static class MeshCut
         var (lo, hi) = mesh.Bounds();
         float size = MathF.Max(Vector3.Distance(lo, hi), 1e-6f);
 
-        var corners = new PointWelder(size * 1e-5f);
-        var corner = new int[verts.Length];
-        for (int i = 0; i < verts.Length; i++) corner[i] = corners.Weld(verts[i]);
-        var at = corners.Points;
-        // Corners within this of the plane are moved onto its front side, so no edge merely touches it.
-        float onPlane = size * 1e-6f;
-        var dist = new float[at.Count];
-        bool anyBack = false, anyFront = false;
-        for (int i = 0; i < dist.Length; i++)
+        // The knife's finale cuts a stack of items in two seconds: each cut works in the buffers the
+        // last one left, so only the two halves' own arrays are new.
+        var cut = _scratch ??= new Cutter();
+        try
         {
-            float d = Vector3.Dot(at[i] - pointLocal, n);
-            if (d <= -onPlane) anyBack = true;
-            else if (d >= onPlane) anyFront = true;
-            else d = onPlane;
-            dist[i] = d;
-        }
-        if (!anyBack || !anyFront) return null;
+            var corners = cut.Corners;
+            corners.Reset(size * 1e-5f);
+            var corner = cut.Corner(verts.Length);
+            for (int i = 0; i < verts.Length; i++) corner[i] = corners.Weld(verts[i]);
+            var at = corners.Points;
+            // Corners within this of the plane are moved onto its front side, so no edge merely touches it.
+            float onPlane = size * 1e-6f;
+            var dist = cut.Dist(at.Count);
+            bool anyBack = false, anyFront = false;
+            for (int i = 0; i < at.Count; i++)
+            {
+                float d = Vector3.Dot(at[i] - pointLocal, n);
+                if (d <= -onPlane) anyBack = true;
+                else if (d >= onPlane) anyFront = true;
+                else d = onPlane;
+                dist[i] = d;
+            }
+            if (!anyBack || !anyFront) return null;
 
-        var cut = new Cutter(mesh, corner, at, dist, size * 1e-5f);
-        for (int s = 0; s < mesh.Submeshes.Count; s++)
-        {
-            var tris = mesh.Submeshes[s];
-            for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
+            cut.Begin(mesh, size * 1e-5f);
+            for (int s = 0; s < mesh.Submeshes.Count; s++)
+            {
+                var tris = mesh.Submeshes[s];
+                for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
+            }
+            AddCaps(cut, n, mesh.Submeshes.Count);
+            return new MeshHalves(cut.Back.Build(mesh.Name + " (back)"), cut.Front.Build(mesh.Name + " (front)"));
         }
-        AddCaps(cut.Outline, n, mesh.Submeshes.Count, cut.Back, cut.Front);
-        return new MeshHalves(cut.Back.Build(mesh.Name + " (back)"), cut.Front.Build(mesh.Name + " (front)"));
+        finally { cut.End(); }
     }
 
-    private sealed class Cutter(Mesh mesh, int[] corner, List<Vector3> at, float[] dist, float snap)
-    {
-        public readonly HalfBuilder Back = new(mesh, 1);
-        public readonly HalfBuilder Front = new(mesh, 1);
-        public readonly CapLoops Outline = new();
+    [ThreadStatic] private static Cutter? _scratch;
 
-        private bool IsFront(int v) => dist[corner[v]] >= 0;
+    private sealed class Cutter
+    {
+        public readonly HalfBuilder Back = new();
+        public readonly HalfBuilder Front = new();
+        public readonly CapLoops Outline = new();
+        public readonly PointWelder Corners = new(1f);
+        public readonly List<int> CapTriangles = new();
+        private int[] _corner = Array.Empty<int>();
+        private float[] _dist = Array.Empty<float>();
+        private Vector2[] _flat = Array.Empty<Vector2>();
+        private int[] _backIds = Array.Empty<int>();
+        private int[] _frontIds = Array.Empty<int>();
+        private float _snap;
+
+        public int[] Corner(int n) => _corner.Length >= n ? _corner : _corner = new int[n];
+        public float[] Dist(int n) => _dist.Length >= n ? _dist : _dist = new float[n];
+        public Vector2[] Flat(int n) => _flat.Length >= n ? _flat : _flat = new Vector2[n];
+
+        public (int[] back, int[] front) CapIds(int n)
+        {
+            if (_backIds.Length < n) { _backIds = new int[n]; _frontIds = new int[n]; }
+            Array.Fill(_backIds, -1, 0, n);
+            Array.Fill(_frontIds, -1, 0, n);
+            return (_backIds, _frontIds);
+        }
+
+        public void Begin(Mesh mesh, float snap)
+        {
+            _snap = snap;
+            Back.Begin(mesh, 1);
+            Front.Begin(mesh, 1);
+            Outline.Clear();
+            CapTriangles.Clear();
+        }
+
+        public void End()
+        {
+            Back.End();
+            Front.End();
+        }
+
+        private List<Vector3> At => Corners.Points;
+
+        private bool IsFront(int v) => _dist[_corner[v]] >= 0;
 
         public void Triangle(int sub, int i0, int i1, int i2)
         {
@@ -100,36 +147,38 @@ public static class MeshCut
         /// </summary>
         private (long key, Vector3 point, float tFromA) Crossing(int a, int b)
         {
-            int ca = corner[a], cb = corner[b];
+            int ca = _corner[a], cb = _corner[b];
             int p = Math.Min(ca, cb), q = Math.Max(ca, cb);
-            float t = dist[p] / (dist[p] - dist[q]);
+            float t = _dist[p] / (_dist[p] - _dist[q]);
+            var at = At;
             var edge = at[q] - at[p];
             float len = edge.Length();
-            if (t * len < snap) t = 0;
-            else if ((1 - t) * len < snap) t = 1;
+            if (t * len < _snap) t = 0;
+            else if ((1 - t) * len < _snap) t = 1;
             var point = t == 0 ? at[p] : t == 1 ? at[q] : at[p] + edge * t;
             return (((long)p << 32) | (uint)q, point, ca == p ? t : 1 - t);
         }
     }
 
-    private static void AddCaps(CapLoops outline, Vector3 n, int capSlot, HalfBuilder back, HalfBuilder front)
+    private static void AddCaps(Cutter cut, Vector3 n, int capSlot)
     {
+        var outline = cut.Outline;
         if (outline.SegmentCount < 3) return;
         var loops = outline.Loops();
         if (loops.Count == 0) return;
         // A 2D frame on the plane with u x v = n: counter-clockwise there faces along n.
         var u = MathF.Abs(n.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         var v = Vector3.Cross(n, u);
-        var flat = new Vector2[outline.Points.Count];
-        for (int i = 0; i < flat.Length; i++) flat[i] = new Vector2(Vector3.Dot(outline.Points[i], u), Vector3.Dot(outline.Points[i], v));
-        var tris = new List<int>();
-        CapTriangulator.Fill(flat, loops, tris);
+        int count = outline.Points.Count;
+        var flat = cut.Flat(count);
+        for (int i = 0; i < count; i++) flat[i] = new Vector2(Vector3.Dot(outline.Points[i], u), Vector3.Dot(outline.Points[i], v));
+        var tris = cut.CapTriangles;
+        CapTriangulator.Fill(new ArraySegment<Vector2>(flat, 0, count), loops, tris);
         if (tris.Count == 0) return;
 
-        var backIds = new int[flat.Length];
-        var frontIds = new int[flat.Length];
-        Array.Fill(backIds, -1);
-        Array.Fill(frontIds, -1);
+        var (backIds, frontIds) = cut.CapIds(count);
+        var back = cut.Back;
+        var front = cut.Front;
         for (int t = 0; t + 2 < tris.Count; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Vantor.Bots;
+using Vantor.Core;
+using Vantor.Modes.Pancake;
+using Vantor.Platform.Physics;
+using Vantor.Platform.Scenes;
+
+namespace Vantor.Tests.Game.Modes.Pancake;
+
+/// <summary>
+/// What the knife's finale asks of the physics: the halves swept only where they land, the sweep
+/// passes lowered for the finale and back for the next level, the knife passing through its halves,
+/// and the same finale from the same seed.
+/// </summary>
+[Collection("Engine")]
+public sealed class PancakeFinalePhysicsTests
+{
+    [Fact]
+    public void The_finale_lowers_the_sweep_passes_and_the_next_scene_and_level_get_theirs_back()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, start: false);
+        Vantor.Platform.Core.Log.Mute();
+        var world = game.Engine.Service<PhysicsWorld>();
+        // Whatever the scene before left: the stacker must hand it back when it goes.
+        world.SubstepCount = 3;
+        world.SweepPasses = 5;
+        world.TeleportDistance = 5f;
+        game.LoadScene(GameBoot.GameScene);
+        game.Step();
+        var manager = game.FindComponent<PancakeGameManager>()!;
+        game.WaitForMainMenu();
+        GameManager.ChangePhase(GamePhase.GAME);
+        Assert.Equal(4, world.SubstepCount);
+        Assert.Equal(5, world.SweepPasses);
+        for (int i = 0; i < 3; i++)
+        {
+            manager.DropPancake();
+            game.WaitUntil(() => manager.SlidingItem is not null, 2f, "the next item");
+        }
+
+        GameManager.ChangePhase(GamePhase.FAILURE);
+        game.StepSeconds(2.5f);
+        Assert.Equal(2, world.SweepPasses);
+
+        game.WaitUntil(() => game.IsActive("ContinueButton"), 10f, "the level-end screen");
+        game.TapButton("ContinueButton");
+        game.WaitUntil(() => game.SceneIndex == GameBoot.LoadingScene, 10f, "the loading scene");
+        Assert.Equal(3, world.SubstepCount);
+        Assert.Equal(5, world.SweepPasses);
+        Assert.Equal(5f, world.TeleportDistance);
+        game.WaitForMainMenu();
+        Assert.Equal(GameBoot.GameScene, game.SceneIndex);
+        Assert.Equal(4, world.SubstepCount);
+        Assert.Equal(0f, world.TeleportDistance);
+    }
+
+    [Fact]
+    public void A_level_started_again_in_the_same_scene_plays_with_the_stack_settings()
+    {
+        using var f = new PancakeFixture();
+        var world = f.Game.Engine.Service<PhysicsWorld>();
+        f.BeginPlay();
+        f.DropAndSettle(0f);
+        GameManager.ChangePhase(GamePhase.FAILURE);
+        f.Game.StepSeconds(2.5f);
+        Assert.Equal(2, world.SweepPasses);
+        f.Manager.GameBegin();
+        Assert.Equal(4, world.SubstepCount);
+        Assert.Equal(4, world.SweepPasses);
+        Assert.Equal(0, f.Manager.Pieces.Count);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> SweepCases() => new()
+    {
+        // name, position, velocity, swept
+        { "falling fast past the top of the stack", new Vector3(2f, 12f, 0f), new Vector3(3.5f, -15f, 0f), false },
+        { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), true },
+        { "skidding fast over the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(3.5f, 0f, 0f), true },
+        { "lying slow on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0.3f, 0f, 0f), false },
+        { "falling fast onto the plate", new Vector3(0.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), true },
+        { "falling fast past the plate's rim", new Vector3(2.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), false },
+        { "falling fast under the table's top", new Vector3(6f, PancakeKitchen.TableTop - 3f, 0f), new Vector3(0f, -15f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SweepCases))]
+    public void A_half_is_swept_only_while_it_moves_fast_near_where_it_can_land(string name, Vector3 at, Vector3 velocity, bool swept)
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, gameScene: _ => { }, start: false);
+        game.LoadScene(GameBoot.GameScene);
+        var pieces = new FinalePieces();
+        var body = Half(at);
+        pieces.Add(body, 0.15f, 0.56f);
+        game.Step();
+        body.Velocity = velocity;
+        pieces.ChooseSweeps(0.02f);
+        var expected = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+        Assert.True(expected == body.CollisionDetection, $"{name}: {body.CollisionDetection}");
+    }
+
+    [Fact]
+    public void A_half_that_fell_far_below_the_table_is_switched_off_and_forgotten()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, gameScene: _ => { }, start: false);
+        game.LoadScene(GameBoot.GameScene);
+        var pieces = new FinalePieces();
+        var gone = Half(new Vector3(5f, PancakeKitchen.TableTop - FinalePieces.RetireDepth - 1f, 0f));
+        var falling = Half(new Vector3(5f, PancakeKitchen.TableTop - 5f, 0f));
+        pieces.Add(gone, 0.15f, 0.56f);
+        pieces.Add(falling, 0.15f, 0.56f);
+        game.Step();
+        pieces.ChooseSweeps(0.02f);
+        Assert.False(gone.GameObject.ActiveSelf);
+        Assert.True(falling.GameObject.ActiveSelf);
+        Assert.Equal(new[] { falling }, pieces.Bodies());
+    }
+
+    [Fact]
+    public void The_knife_meets_the_stack_items_but_passes_through_the_halves_it_made()
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        for (int i = 0; i < 4; i++) f.DropAndSettle(f.Stack.Count > 0 ? f.Stack[^1].Transform.Position.X : 0f);
+        GameManager.ChangePhase(GamePhase.FAILURE);
+        f.Game.StepSeconds(4.5f);
+        var knife = f.Manager.knife!.GetComponent<Collider>()!;
+        Assert.True(f.Manager.CutCount == f.Stack.Count, $"{f.Manager.CutCount} of {f.Stack.Count} cut");
+        Assert.All(f.Stack, item => Assert.False(Physics.GetIgnoreLayerCollision(knife.GameObject.Layer, item.Layer)));
+        var halves = f.Manager.Pieces.Bodies().ToList();
+        Assert.Equal(2 * f.Stack.Count, halves.Count);
+        Assert.All(halves, h => Assert.True(Physics.GetIgnoreLayerCollision(knife.GameObject.Layer, h.GameObject.Layer), h.GameObject.Name));
+        // Every half fell from where its item stood and none was blown up by the solver.
+        Assert.All(halves, h => Assert.True(h.Transform.Position.Y < f.Manager.plateTopY + 0.5f, $"{h.GameObject.Name} at {h.Transform.Position}"));
+        Assert.Equal(0, f.Game.Engine.Service<PhysicsWorld>().RunawayBodies);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_finale()
+    {
+        // Seed 3: the winning bot's first stack comes down after about 37 s; 44 s take in the knife's pass.
+        const int frames = 44 * 60;
+        void Cut(Vantor.Platform.Hosting.HeadlessHost host)
+        {
+            var m = host.Scene.FindFirst<PancakeGameManager>()!;
+            Assert.True(m.CutCount > 20 && m.Pieces.Count > 0, $"the run must reach the knife's pass ({m.CutCount} cut)");
+        }
+        string a = DeterminismTests.Run(PancakeMode.ModeId, 3, AutoplayStyle.Win, frames, Cut);
+        string b = DeterminismTests.Run(PancakeMode.ModeId, 3, AutoplayStyle.Win, frames, Cut);
+        Assert.Equal(a, b);
+    }
+
+    private static Rigidbody Half(Vector3 at)
+    {
+        var go = new GameObject("Half") { Layer = PancakeLayers.Pieces };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.55f, 0.15f, 1.1f);
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        return body;
+    }
+}
