@@ -13,7 +13,7 @@ namespace Vantor.Bench.Performance.Baseline;
 /// <see cref="InstancingThreshold"/>, every other mesh part as one <c>DrawMesh</c>, see-through ones
 /// far to near — textured quads for shadows and particles, triangle strips for ribbons,
 /// Raylib's own rectangles and ellipses for the UI, and <c>DrawTextEx</c> with the same font for
-/// every text (eight offset copies for an outline, as ours).
+/// every text (one call a text: ours draws fill and outline in one pass).
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
@@ -28,12 +28,6 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
     private readonly Font _regular, _bold;
-
-    private static readonly Vector2[] OutlineDirs =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
 
     public BareRenderer(string fontDirectory)
     {
@@ -358,8 +352,8 @@ internal sealed unsafe class BareRenderer : IDisposable
         foreach (var t in f.Texts)
         {
             var font = t.Bold ? _bold : _regular;
-            if (t.OutlinePx > 0.25f && t.Outline.A > 0)
-                foreach (var d in OutlineDirs) Raylib.DrawTextEx(font, t.Text, t.TopLeft + d * t.OutlinePx, t.SizePx, 0, t.Outline);
+            // Ours draws fill and outline from one quad a glyph (a distance-field atlas): the plain
+            // program draws one DrawTextEx a text, the outline left out rather than drawn as copies.
             Raylib.DrawTextEx(font, t.Text, t.TopLeft, t.SizePx, 0, t.Color);
         }
         Rlgl.DrawRenderBatchActive();

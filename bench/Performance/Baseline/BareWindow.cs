@@ -7,7 +7,7 @@ namespace Vantor.Bench.Performance.Baseline;
 
 /// <summary>
 /// <c>bare-window [--meshes N] [--seconds S]</c>: a plain Raylib-cs program with nothing of ours, the
-/// baseline for start-up and memory: a 540x960 window like the game's (anti-aliased, 60 frames a second),
+/// baseline for start-up and memory: a 540x960 window like the game's (multisampled as the game's is, 60 frames a second),
 /// N lit meshes (spheres, cylinders and cubes, slowly turning) and a line of text per ten meshes. It
 /// prints the time from process start to its first presented frame, then runs for S seconds.
 /// </summary>
@@ -19,7 +19,8 @@ internal static class BareWindow
         int count = args.Int("--meshes", 200);
         double seconds = args.Int("--seconds", 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // Multisampled only when the game's window is, so start-up and memory compare like with like.
+        Raylib.SetConfigFlags(Vantor.Desktop.Window.Antialiasing.Multisample ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(60);
         var shader = Raylib.LoadShaderFromMemory(Vantor.Desktop.Rendering.Shaders.LitVertex, Vantor.Desktop.Rendering.Shaders.LitFragment);

@@ -318,12 +318,12 @@ internal sealed class DrawRecording
                 var shape = img.Shape switch { ImageShape.Circle => UiShape.Ellipse, ImageShape.Rect or ImageShape.Texture => UiShape.Rect, _ => UiShape.Rounded };
                 float radius = img.Shape == ImageShape.Pill ? MathF.Min(r.Width, r.Height) * 0.5f : img.CornerRadius * k;
                 if (img.ShadowColor is { } sc)
-                    for (int i = 4; i >= 1; i--)
-                    {
-                        float grow = MathF.Max(0, img.ShadowSoftness * k) * i / 4 * 0.6f;
-                        var c = RlConvert.ToRl(sc with { A = sc.A * item.Alpha / 4 * 1.4f });
-                        Fill(f, shape, r.Inset(-grow), radius + grow, c, c, h);
-                    }
+                {
+                    // Ours draws a soft shadow as one fill and a fading ring: the plain program draws one grown fill.
+                    float grow = MathF.Max(0, img.ShadowSoftness * k) * 0.6f;
+                    var c = RlConvert.ToRl(sc with { A = sc.A * item.Alpha * 0.7f });
+                    Fill(f, shape, r.Inset(-grow), radius + grow, c, c, h);
+                }
                 if (img.EdgeColor is { } ec && img.EdgeHeight > 0)
                 {
                     var c = RlConvert.ToRl(ec with { A = ec.A * item.Alpha });
