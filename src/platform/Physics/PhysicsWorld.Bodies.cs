@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
             rb.Body = pb;
             j.MotionType = rb.Motion;
             if (rb.IsKinematic) j.AffectedByGravity = false;
-            if (!rb.IsKinematic && pb.Colliders.Count > 0) j.SetMassInertia(rb.Mass);
+            if (!rb.IsKinematic && pb.Colliders.Count > 0) SetMass(j, rb.Mass);
             j.Velocity = default;
             j.AngularVelocity = default;
         }
@@ -394,7 +394,7 @@ public sealed partial class PhysicsWorld
         if (allKept && com == pb.Com)
         {
             _scratchShapes.Clear();
-            if (pb.Component is { IsKinematic: false } live && n > 0) j.SetMassInertia(live.Mass);
+            if (pb.Component is { IsKinematic: false } live && n > 0) SetMass(j, live.Mass);
         }
         else
         {
@@ -414,11 +414,42 @@ public sealed partial class PhysicsWorld
             if (n > 0) j.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
             _scratchShapes.Clear();
             pb.Com = com;
-            if (pb.Component is { } rb && n > 0) j.SetMassInertia(rb.Mass);
+            if (pb.Component is { } rb && n > 0) SetMass(j, rb.Mass);
         }
         Teleport(pb, pos, rot);
         if (pb.Component is { IsKinematic: true }) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = rot; }
         pb.SeenVersion = RefreshedVersion(t);
+    }
+
+    /// <summary>
+    /// The body's inertia from its shapes, scaled to <paramref name="mass"/>. A sliver the knife cuts off
+    /// an item's edge can be a hull too flat to have an invertible inertia, which the library refuses
+    /// with an exception: such a body gets the inertia of a solid box the size of its shapes instead
+    /// (a flat side at least a millimetre thick), so one thin piece never ends the game.
+    /// </summary>
+    /// <summary>Bodies given a box's inertia because their shapes had none that could be inverted.</summary>
+    public int ThinBodies { get; private set; }
+
+    private void SetMass(RigidBody j, float mass)
+    {
+        try { j.SetMassInertia(mass); }
+        catch (InvalidOperationException)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var s in j.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min.N());
+                max = Vector3.Max(max, box.Max.N());
+            }
+            var size = j.Shapes.Count > 0 ? Vector3.Max(max - min, new Vector3(1e-3f)) : Vector3.One;
+            var sq = size * size;
+            float m = MathF.Max(mass, 1e-6f);
+            var inertia = JSymmetricMatrix.CreateScale(m / 12f * (sq.Y + sq.Z), m / 12f * (sq.X + sq.Z), m / 12f * (sq.X + sq.Y));
+            j.SetMassInertia(inertia, m);
+            if (++ThinBodies == 1) Core.Log.Info("physics: a body too thin to turn got the inertia of its bounding box");
+        }
     }
 
     /// <summary>Equal but for the rounding of a pose read back from the world (a millionth of a unit).</summary>
@@ -467,7 +498,7 @@ public sealed partial class PhysicsWorld
         j.Velocity = default;
         j.AngularVelocity = default;
         if (rb.IsKinematic) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = j.Orientation.N(); }
-        else if (pb.Colliders.Count > 0) j.SetMassInertia(rb.Mass);
+        else if (pb.Colliders.Count > 0) SetMass(j, rb.Mass);
         ApplyProperties(pb);
         j.SetActivationState(true);
         // Start the new motion from where the transform is now.
@@ -476,7 +507,7 @@ public sealed partial class PhysicsWorld
 
     internal void MassChanged(Rigidbody rb)
     {
-        if (rb.Body is { } pb && pb.Colliders.Count > 0 && !rb.IsKinematic) pb.J.SetMassInertia(rb.Mass);
+        if (rb.Body is { } pb && pb.Colliders.Count > 0 && !rb.IsKinematic) SetMass(pb.J, rb.Mass);
     }
 
     internal void SetVelocity(PhysicsBody pb, Vector3 v)
