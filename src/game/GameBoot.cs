@@ -59,6 +59,7 @@ public static class GameBoot
 
     private static void BuildLoading(Scene scene)
     {
+        SingletonRegistry.ForgetGone();
         ApplyWorld(null);
         ModeCatalog.Loading(scene);
     }
@@ -67,6 +68,7 @@ public static class GameBoot
     {
         // The mode is read at every load, so a mode picked in the menu plays from the next level on.
         var mode = Current;
+        SingletonRegistry.ForgetGone();
         // The score is process-wide, but one mode's points are never another mode's: a mode that pays
         // its score would otherwise pay what the last mode left.
         if (_lastPlayed is not null && _lastPlayed != mode.Id) GameManager.Score = 0;

@@ -31,6 +31,21 @@ internal static class SingletonRegistry
     public static bool IsLive(Component? c) =>
         c.Alive() && c.GameObject is { IsDestroyed: false } go && Engine.Current is { } e && go.Scene == e.Scenes.Active;
 
+    /// <summary>
+    /// Forgets every instance that is not in the running scene: a scene without a given singleton (a
+    /// pull-ups level with cross buttons has no power bar) must not keep the last scene's one, and all
+    /// it holds, alive after that scene unloaded. Called as a scene starts to be built.
+    /// </summary>
+    public static void ForgetGone()
+    {
+        for (int i = 0; i < Slots.Count; i++)
+        {
+            if (Slots[i] is null || IsLive(Slots[i])) continue;
+            Resets[i]();
+            Slots[i] = null;
+        }
+    }
+
     public static void ResetAll()
     {
         for (int i = 0; i < Resets.Count; i++) Resets[i]();

@@ -56,6 +56,27 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void A_scene_without_one_lets_the_last_scenes_instance_go()
+    {
+        int loads = 0;
+        using var host = CoreHost.Start(_ => { if (++loads == 1) new GameObject("panel").AddComponent<Panel>(); });
+        var old = Watch();
+        host.Engine.Scenes.ReloadActive();
+        host.Step();
+
+        SingletonRegistry.ForgetGone();   // what every scene build of the game starts with
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.TryGetTarget(out _), "the unloaded scene's panel is still held");
+        Assert.False(Panel.Exists);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Panel> Watch() => new(Panel.Instance);
+
+    [Fact]
     public void A_destroyed_registration_falls_back_to_an_active_one_in_the_scene()
     {
         using var host = CoreHost.Start(_ =>
