@@ -18,7 +18,7 @@ namespace Vantor.Bench.Performance;
 /// </summary>
 internal static class HandSceneHarness
 {
-    private const int Block = 60;
+    private const int Block = FrameSample.Block;
 
     public static void Run(string[] argv)
     {

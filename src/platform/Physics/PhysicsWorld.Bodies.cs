@@ -467,7 +467,7 @@ public sealed partial class PhysicsWorld
         var j = pb.J;
         bool kinematic = rb.IsKinematic;
         j.AffectedByGravity = rb.UseGravity && !kinematic;
-        j.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
+        j.EnableCcd = rb.Swept;
         j.AllowedMotion = AllowedMotion(rb.Constraints);
         if (_dampingDt > 0) ApplyDamping(pb, rb, _dampingDt);
         if (j.MotionType == MotionType.Dynamic) j.SetActivationState(true);

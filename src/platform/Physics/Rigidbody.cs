@@ -90,9 +90,12 @@ public sealed class Rigidbody : Component
         {
             if (_detection == value) return;
             _detection = value;
-            if (Body is { } b) b.J.EnableCcd = value != CollisionDetectionMode.Discrete;
+            if (Body is { } b) b.J.EnableCcd = Swept;
         }
     }
+
+    /// <summary>Whether the library sweeps this body (any mode but discrete).</summary>
+    internal bool Swept => _detection != CollisionDetectionMode.Discrete;
 
     public RigidbodyConstraints Constraints
     {
