@@ -11,7 +11,8 @@ namespace Vantor.Bench.Performance;
 /// <item><c>perf-startup</c>: process start to first presented frame and peak memory, against a bare Raylib-cs window (<c>bare-window</c>);</item>
 /// <item><c>perf-scenes</c>: loading scene to game scene and back;</item>
 /// <item><c>perf-memory</c>, <c>perf-alloc</c>: memory over time, and which types a moment allocates;</item>
-/// <item><c>perf-hand</c>: the tilting stack as the game, as the recorded replay and written by hand in plain Jitter2 + Raylib-cs, side by side.</item>
+/// <item><c>perf-hand</c>: the tilting stack as the game, as the recorded replay and written by hand in plain Jitter2 + Raylib-cs, side by side;</item>
+/// <item><c>perf-knife</c>: the knife finale frame by frame (cuts, halves swept and awake), a diagnostic.</item>
 /// </list>
 /// </summary>
 internal static class PerfHarnesses
@@ -29,5 +30,6 @@ internal static class PerfHarnesses
         Harnesses.Register("bare-window", Baseline.BareWindow.Run);
         Harnesses.Register("perf-alloc", AllocationProbe.Run);
         Harnesses.Register("perf-hand", HandSceneHarness.Run);
+        Harnesses.Register("perf-knife", KnifeTimeline.Run);
     }
 }

@@ -53,6 +53,12 @@ internal sealed class BarePhysics : IDisposable
 
     public int BodyCount => _world.RigidBodies.Count - 1;
 
+    /// <summary>Bodies awake in the bare world now.</summary>
+    public int ActiveCount => _world.RigidBodies.ActiveCount;
+    public int SweptCount { get { int n = 0; foreach (var b in _world.RigidBodies) if (b.EnableCcd && b.IsActive) n++; return n; } }
+    public int Ccd => _world.CcdIterations;
+    public int ContactCount => _world.RawData.ActiveContacts.Length;
+
     /// <summary>Whether each frame also bends the simulated blobs' drawn spheres (where the replay is drawn, as the game's blobs are).</summary>
     public bool SkinBlobs { get; init; }
 

@@ -289,6 +289,9 @@ internal sealed class PhysicsRecording
         CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
         PointCloudShape p => p.Clone(),
         ConvexHullShape h => h.Clone(),
+        // The game's hull with a given mass: the library's own hull of the same points stands for it
+        // (made here, outside the timed replay, so the bare world pays for its support searches only).
+        HullShape h => new PointCloudShape(h.Points),
         _ => throw new NotSupportedException($"the bare physics baseline has no copy of a {s.GetType().Name}"),
     };
 }

@@ -22,6 +22,19 @@ public sealed class MeshCollider : Collider
     public bool Convex { get; set; } = true;
 
     /// <summary>
+    /// The mesh is a closed surface (a cut half): the body's mass, centre of mass and inertia are the
+    /// solid's, worked out exactly from its triangles, and the library does not estimate the hull's.
+    /// Off, they are the hull's as the library samples them (right for any point set, closed or not).
+    /// </summary>
+    public bool Solid
+    {
+        get => _solid;
+        set { if (_solid != value) { _solid = value; ShapeChanged(); } }
+    }
+
+    private bool _solid;
+
+    /// <summary>
     /// Meshes with more vertices than this are sampled down to their support points (the library's
     /// sampling at level 1 keeps at most 12: a sphere of 561 vertices gives 12, a pancake's cut half 8
     /// to 12). Every contact and sweep walks all of a hull's points: at 128 sampled in 642
@@ -39,12 +52,37 @@ public sealed class MeshCollider : Collider
         if (_points is null || _points.Length < n) _points = new JVector[Math.Max(n, 256)];
         var pts = _points.AsSpan(0, n);
         for (int i = 0; i < n; i++) pts[i] = (mesh.Vertices[i] * scale - Center * scale).J();
+        if (_solid && SolidHull(mesh, scale, pts) is { } solid) return solid;
         if (n > MaxHullPoints && TryHull(ShapeHelper.SampleHull(pts, 1).ToArray(), out var sampled)) return sampled;
         if (TryHull(pts, out var full)) return full;
         return FlatStandIn(pts);
     }
 
     [ThreadStatic] private static JVector[]? _points;
+
+    /// <summary>
+    /// The hull of the mesh's points (sampled down as below) carrying the mass of the solid the mesh
+    /// encloses; null when the mesh encloses no volume or its points span none, so the library's
+    /// shapes take over.
+    /// </summary>
+    private HullShape? SolidHull(Mesh mesh, Vector3 scale, ReadOnlySpan<JVector> pts)
+    {
+        var mass = SolidMass.Of(mesh, scale, Center);
+        if (!(mass.Volume > 0)) return null;
+        var (lo, hi) = Extent(pts);
+        var size = hi - lo;
+        // A sliver with next to no volume for its size would have an inertia the solver cannot invert.
+        if (mass.Volume < 1e-6f * MathF.Max(size.X * size.Y * size.Z, 1e-12f) || MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < 1e-4f) return null;
+        ReadOnlySpan<JVector> hull = pts.Length > MaxHullPoints ? ShapeHelper.SampleHull(pts, 1).ToArray() : pts;
+        return new HullShape(hull, mass);
+    }
+
+    private static (JVector lo, JVector hi) Extent(ReadOnlySpan<JVector> pts)
+    {
+        var min = pts[0]; var max = pts[0];
+        foreach (var p in pts) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
+        return (min, max);
+    }
 
     /// <summary>The library refuses a point set with no volume (a thin sliver of a cut, or its down-sampled points).</summary>
     private static bool TryHull(ReadOnlySpan<JVector> pts, out RigidBodyShape shape)
@@ -64,8 +102,7 @@ public sealed class MeshCollider : Collider
     /// <summary>A flat mesh has no hull: a thin box over its bounds stands in, so the piece still collides.</summary>
     private static RigidBodyShape FlatStandIn(ReadOnlySpan<JVector> pts)
     {
-        var min = pts[0]; var max = pts[0];
-        foreach (var p in pts) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
+        var (min, max) = Extent(pts);
         const float thinnest = 0.005f;
         var size = new JVector(MathF.Max(max.X - min.X, thinnest), MathF.Max(max.Y - min.Y, thinnest), MathF.Max(max.Z - min.Z, thinnest));
         return new TransformedShape(new BoxShape(size), (min + max) * 0.5f);

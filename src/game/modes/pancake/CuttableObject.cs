@@ -127,6 +127,8 @@ public sealed class CuttableObject : Behaviour
             }
             var hull = piece.AddComponent<MeshCollider>();
             hull.Convex = true;
+            // A cut half is closed: its mass and inertia come exactly from its triangles.
+            hull.Solid = true;
             var mesh = piece.GetComponent<MeshFilter>()?.Mesh;
             hull.SharedMesh = mesh;
             if (mesh is not null && piece.GetComponent<Rigidbody>() is { } loose && PancakeGameManager.TryGet(out var manager))

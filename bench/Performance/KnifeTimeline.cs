@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Vantor.Bench.Performance.Moments;
+using Vantor.Modes.Pancake;
+using Vantor.Platform.Physics;
+
+namespace Vantor.Bench.Performance;
+
+/// <summary>
+/// <c>perf-knife [--items N] [--runs N] [--threads one|many|auto] [--every N]</c>: the knife finale
+/// frame by frame, to see where its cost lies: each frame's logic + physics time, the cuts made in
+/// it, the halves in play, how many of them are swept and awake, and the step's threading. A
+/// diagnostic, not a budget figure (<c>perf-logic --only knife</c> is that).
+/// </summary>
+internal static class KnifeTimeline
+{
+    public static void Run(string[] argv)
+    {
+        var args = new PerfArgs(argv);
+        int runs = args.Runs(1);
+        int items = args.Int("--items", 150);
+        int every = args.Int("--every", 1);
+        FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
+        int frames = PancakeMoment.KnifeFrames;
+        string? shots = args.Text("--shots");
+        var shotAt = (args.Text("--shot-at") ?? "30,90,150,200,239").Split(',').Select(int.Parse).ToHashSet();
+        if (shots is not null) { Shots(shots, items, shotAt); return; }
+        var byCuts = new SortedDictionary<int, List<double>>();
+        var all = new List<double>();
+        var bareAll = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife);
+            var world = m.Host.Engine.Service<PhysicsWorld>();
+            FrameSample.ApplyThreads(world);
+            var man = m.Manager;
+            if (r == 0) Console.WriteLine("frame | ms | physics ms | cuts | halves | swept | awake | workers | KB");
+            var clock = PhysicsClock.Install(m.Host.Engine)!;
+            var rec = Baseline.PhysicsRecording.Begin(world);
+            clock.BeforeStep = () => rec.BeforeStep(world);
+            Baseline.BarePhysics? bare = null;
+            GC.Collect();
+            try
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    int cuts0 = man.CutCount;
+                    long a0 = GC.GetTotalAllocatedBytes(true);
+                    long t0 = Stopwatch.GetTimestamp();
+                    m.Host.Step();
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    long bytes = GC.GetTotalAllocatedBytes(true) - a0;
+                    double phys = clock.Take();
+                    clock.TakeOverhead();
+                    bool many = clock.Steps.Contains(true);
+                    rec.Record(world, clock.Steps);
+                    bare ??= new Baseline.BarePhysics(rec);
+                    double bms = bare.Frame(f);
+                    bareAll.Add(bms);
+                    int cuts = man.CutCount - cuts0;
+                    all.Add(ms);
+                    if (!byCuts.TryGetValue(cuts, out var list)) byCuts[cuts] = list = new List<double>();
+                    list.Add(ms);
+                    if (r != 0 || f % every != 0) continue;
+                    int swept = 0, awake = 0, halves = 0;
+                    foreach (var b in man.Pieces.Bodies())
+                    {
+                        halves++;
+                        if (b.CollisionDetection != CollisionDetectionMode.Discrete) swept++;
+                        if (!b.IsSleeping()) awake++;
+                    }
+                    Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
+                }
+            }
+            finally { clock.Uninstall(m.Host.Engine); bare?.Dispose(); }
+        }
+        var (med, p99) = Stats.Of(all.ToArray());
+        Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
+        var (bmed, bp99) = Stats.Of(bareAll.ToArray());
+        Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
+        foreach (var (cuts, list) in byCuts)
+        {
+            var (cm, cp) = Stats.Of(list.ToArray());
+            Console.WriteLine($"frames with {cuts} cuts: {list.Count}, median {cm:F3} ms, p99 {cp:F3} ms");
+        }
+    }
+
+    /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>
+    private static void Shots(string dir, int items, HashSet<int> at)
+    {
+        Directory.CreateDirectory(dir);
+        using var kit = new Window.WindowKit();
+        using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife);
+        for (int f = 0; f < PancakeMoment.KnifeFrames; f++)
+            kit.EngineFrame(() => m.Host.Step(), at.Contains(f) ? Path.Combine(dir, $"knife-{f:D3}.png") : null);
+        Console.WriteLine($"cut {m.Manager.CutCount} of {m.Manager.pancakes.Count}; pictures in {dir}");
+    }
+}
