@@ -6,9 +6,10 @@ using Vantor.Platform.Physics;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-knife [--items N] [--runs N] [--threads one|many|auto] [--every N]</c>: the knife finale
+/// <c>perf-knife [--items N] [--runs N] [--seed N] [--threads one|many|auto] [--every N]</c>: the knife finale
 /// frame by frame, to see where its cost lies: each frame's logic + physics time, the cuts made in
-/// it, the halves in play, how many of them are swept and awake, and the step's threading. A
+/// it, the halves in play, how many of them are swept and awake, and the step's threading; run r
+/// plays seed N + r, and each run ends with where its halves came to rest. A
 /// diagnostic, not a budget figure (<c>perf-logic --only knife</c> is that).
 /// </summary>
 internal static class KnifeTimeline
@@ -19,6 +20,7 @@ internal static class KnifeTimeline
         int runs = args.Runs(1);
         int items = args.Int("--items", 150);
         int every = args.Int("--every", 1);
+        int seed = args.Int("--seed", 1);
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         int frames = PancakeMoment.KnifeFrames;
         string? shots = args.Text("--shots");
@@ -29,7 +31,7 @@ internal static class KnifeTimeline
         var bareAll = new List<double>();
         for (int r = 0; r < runs; r++)
         {
-            using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife);
+            using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife, seed + r);
             var world = m.Host.Engine.Service<PhysicsWorld>();
             FrameSample.ApplyThreads(world);
             var man = m.Manager;
@@ -72,6 +74,7 @@ internal static class KnifeTimeline
                 }
             }
             finally { clock.Uninstall(m.Host.Engine); bare?.Dispose(); }
+            Outcome(man, r);
         }
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
@@ -82,6 +85,28 @@ internal static class KnifeTimeline
             var (cm, cp) = Stats.Of(list.ToArray());
             Console.WriteLine($"frames with {cuts} cuts: {list.Count}, median {cm:F3} ms, p99 {cp:F3} ms");
         }
+    }
+
+    /// <summary>
+    /// Where the halves ended up: resting on the table or the plate, still moving, fallen off, or
+    /// under the table's top while over it (through the table: what the sweeps are there to stop).
+    /// </summary>
+    private static void Outcome(PancakeGameManager man, int run)
+    {
+        int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0;
+        float top = PancakeKitchen.TableTop;
+        foreach (var b in man.Pieces.Bodies())
+        {
+            total++;
+            var p = b.Transform.Position;
+            bool over = MathF.Abs(p.X) < 4.3f && p.Z > -3.35f && p.Z < 4.55f;
+            if (b.Velocity.Length() > 0.5f) moving++;
+            if (!over) off++;
+            else if (p.Y < top - 0.05f) through++;
+            else if (p.Y < top + 0.8f) onTable++;
+            else onPlate++;
+        }
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>

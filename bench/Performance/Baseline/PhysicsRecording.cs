@@ -279,6 +279,19 @@ internal sealed class PhysicsRecording
         };
     }
 
+    /// <summary>The library's hull of the points, or a thin box over them where the library finds them too flat for one.</summary>
+    private static RigidBodyShape LibraryHull(ReadOnlySpan<JVector> pts)
+    {
+        try { return new PointCloudShape(pts); }
+        catch (InvalidOperationException)
+        {
+            var min = pts[0]; var max = pts[0];
+            foreach (var p in pts) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
+            var size = JVector.Max(max - min, new JVector(0.005f));
+            return new TransformedShape(new BoxShape(size), (min + max) * 0.5f);
+        }
+    }
+
     /// <summary>A fresh library shape equal to <paramref name="s"/> (a shape belongs to one body only).</summary>
     internal static RigidBodyShape Copy(RigidBodyShape s) => s switch
     {
@@ -291,7 +304,7 @@ internal sealed class PhysicsRecording
         ConvexHullShape h => h.Clone(),
         // The game's hull with a given mass: the library's own hull of the same points stands for it
         // (made here, outside the timed replay, so the bare world pays for its support searches only).
-        HullShape h => new PointCloudShape(h.Points),
+        HullShape h => LibraryHull(h.Points),
         _ => throw new NotSupportedException($"the bare physics baseline has no copy of a {s.GetType().Name}"),
     };
 }

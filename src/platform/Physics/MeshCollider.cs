@@ -73,8 +73,36 @@ public sealed class MeshCollider : Collider
         var size = hi - lo;
         // A sliver with next to no volume for its size would have an inertia the solver cannot invert.
         if (mass.Volume < 1e-6f * MathF.Max(size.X * size.Y * size.Z, 1e-12f) || MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < 1e-4f) return null;
-        ReadOnlySpan<JVector> hull = pts.Length > MaxHullPoints ? ShapeHelper.SampleHull(pts, 1).ToArray() : pts;
-        return new HullShape(hull, mass);
+        float tolerance = 1e-4f * (hi - lo).Length();
+        if (pts.Length > MaxHullPoints)
+        {
+            // The sampled points of a thin sliver can lie in one plane: then the hull takes every point, as the library's shapes do.
+            var sampled = ShapeHelper.SampleHull(pts, 1).ToArray();
+            if (Spans3D(sampled, tolerance)) return new HullShape(sampled, mass);
+        }
+        return Spans3D(pts, tolerance) ? new HullShape(pts, mass) : null;
+    }
+
+    /// <summary>Whether the points stand further than <paramref name="tolerance"/> out of every plane (a hull with volume).</summary>
+    private static bool Spans3D(ReadOnlySpan<JVector> pts, float tolerance)
+    {
+        if (pts.Length < 4) return false;
+        var a = pts[0];
+        var b = a;
+        foreach (var p in pts) if ((p - a).LengthSquared() > (b - a).LengthSquared()) b = p;
+        var ab = b - a;
+        if (ab.LengthSquared() <= tolerance * tolerance) return false;
+        var normal = JVector.Zero;
+        foreach (var p in pts)
+        {
+            var n = JVector.Cross(ab, p - a);
+            if (n.LengthSquared() > normal.LengthSquared()) normal = n;
+        }
+        if (normal.LengthSquared() <= 1e-30f) return false;
+        normal = JVector.Normalize(normal);
+        foreach (var p in pts)
+            if (MathF.Abs(JVector.Dot(p - a, normal)) > tolerance) return true;
+        return false;
     }
 
     private static (JVector lo, JVector hi) Extent(ReadOnlySpan<JVector> pts)
