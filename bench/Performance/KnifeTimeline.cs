@@ -22,13 +22,14 @@ internal static class KnifeTimeline
         int every = args.Int("--every", 1);
         int seed = args.Int("--seed", 1);
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
-        int frames = PancakeMoment.KnifeFrames;
+        int frames = args.Int("--frames", PancakeMoment.KnifeFrames);
         string? shots = args.Text("--shots");
         var shotAt = (args.Text("--shot-at") ?? "30,90,150,200,239").Split(',').Select(int.Parse).ToHashSet();
         if (shots is not null) { Shots(shots, items, shotAt); return; }
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
         var bareAll = new List<double>();
+        long sweptSteps = 0, awakeSteps = 0;
         for (int r = 0; r < runs; r++)
         {
             using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife, seed + r);
@@ -54,6 +55,7 @@ internal static class KnifeTimeline
                     double phys = clock.Take();
                     clock.TakeOverhead();
                     bool many = clock.Steps.Contains(true);
+                    int steps = clock.Steps.Count;
                     rec.Record(world, clock.Steps);
                     bare ??= new Baseline.BarePhysics(rec);
                     double bms = bare.Frame(f);
@@ -62,7 +64,6 @@ internal static class KnifeTimeline
                     all.Add(ms);
                     if (!byCuts.TryGetValue(cuts, out var list)) byCuts[cuts] = list = new List<double>();
                     list.Add(ms);
-                    if (r != 0 || f % every != 0) continue;
                     int swept = 0, awake = 0, halves = 0;
                     foreach (var b in man.Pieces.Bodies())
                     {
@@ -70,6 +71,9 @@ internal static class KnifeTimeline
                         if (b.CollisionDetection != CollisionDetectionMode.Discrete) swept++;
                         if (!b.IsSleeping()) awake++;
                     }
+                    sweptSteps += swept * steps;
+                    awakeSteps += awake * steps;
+                    if (r != 0 || f % every != 0) continue;
                     Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
             }
@@ -78,6 +82,7 @@ internal static class KnifeTimeline
         }
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
+        Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps} (all runs)");
         var (bmed, bp99) = Stats.Of(bareAll.ToArray());
         Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
         foreach (var (cuts, list) in byCuts)

@@ -77,10 +77,56 @@ public sealed class MeshCollider : Collider
         if (pts.Length > MaxHullPoints)
         {
             // The sampled points of a thin sliver can lie in one plane: then the hull takes every point, as the library's shapes do.
-            var sampled = ShapeHelper.SampleHull(pts, 1).ToArray();
+            _sampled ??= new JVector[IcosahedronDirections.Length];
+            var sampled = _sampled.AsSpan(0, SampleSupport(pts, _sampled));
             if (Spans3D(sampled, tolerance)) return new HullShape(sampled, mass);
         }
         return Spans3D(pts, tolerance) ? new HullShape(pts, mass) : null;
+    }
+
+    [ThreadStatic] private static JVector[]? _sampled;
+
+    /// <summary>The twelve corners of an icosahedron, the directions the library's hull sampling at level 1 looks in.</summary>
+    private static readonly JVector[] IcosahedronDirections = Icosahedron();
+
+    private static JVector[] Icosahedron()
+    {
+        float phi = (1 + MathF.Sqrt(5)) * 0.5f;
+        var dirs = new List<JVector>(12);
+        foreach (float a in new[] { -1f, 1f })
+            foreach (float b in new[] { -phi, phi })
+            {
+                dirs.Add(JVector.Normalize(new JVector(0, a, b)));
+                dirs.Add(JVector.Normalize(new JVector(a, b, 0)));
+                dirs.Add(JVector.Normalize(new JVector(b, 0, a)));
+            }
+        return dirs.ToArray();
+    }
+
+    /// <summary>
+    /// The points furthest out along each of the twelve directions, each once: the same point set as the
+    /// library's <c>ShapeHelper.SampleHull(points, 1)</c> (a test holds them equal), without the sphere
+    /// it builds and the lists it makes on every call. Returns how many were written to <paramref name="into"/>.
+    /// </summary>
+    internal static int SampleSupport(ReadOnlySpan<JVector> pts, Span<JVector> into)
+    {
+        int n = 0;
+        foreach (var d in IcosahedronDirections)
+        {
+            int best = 0;
+            float max = JVector.Dot(pts[0], d);
+            for (int k = 1; k < pts.Length; k++)
+            {
+                float v = JVector.Dot(pts[k], d);
+                // On a tie the later point wins, as in the library's search.
+                if (v >= max) { max = v; best = k; }
+            }
+            var p = pts[best];
+            bool seen = false;
+            for (int k = 0; k < n && !seen; k++) seen = into[k] == p;
+            if (!seen) into[n++] = p;
+        }
+        return n;
     }
 
     /// <summary>Whether the points stand further than <paramref name="tolerance"/> out of every plane (a hull with volume).</summary>

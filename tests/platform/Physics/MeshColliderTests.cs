@@ -57,4 +57,23 @@ public sealed class MeshColliderTests
         Assert.Equal(0, inv.M12, 1e-4f);
         Assert.True(Vector3.Distance(piece.Transform.Position + shift, body.WorldCenterOfMass) < 1e-4f, $"{body.WorldCenterOfMass}");
     }
+
+    /// <summary>The hull's own sampling picks the same points as the library's did, so a cut half collides exactly as before.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.21f, 0.4f)]
+    [InlineData(-0.38f, -1.1f)]
+    public void The_sampled_hull_is_the_point_set_the_library_samples(float at, float tilt)
+    {
+        foreach (var source in new[] { Primitives.Cylinder(40, 0.55f, 0.15f), Primitives.RoundedBox(new Vector3(1, 0.2f, 0.96f), 0.05f, 3), Primitives.Sphere(24) })
+        {
+            var normal = Vector3.Normalize(new Vector3(1, tilt, 0.3f * tilt));
+            var half = Vantor.Platform.Geometry.Slicing.MeshCut.Cut(source, new Vector3(at * 0.4f, 0, 0), normal)!.Value.Front;
+            var pts = half.Vertices.Select(v => new Jitter2.LinearMath.JVector(v.X, v.Y, v.Z)).ToArray();
+            var ours = new Jitter2.LinearMath.JVector[12];
+            int n = MeshCollider.SampleSupport(pts, ours);
+            var theirs = Jitter2.Collision.Shapes.ShapeHelper.SampleHull(pts, 1).ToHashSet();
+            Assert.True(theirs.SetEquals(ours.Take(n)), $"{source.Name}: {n} points against the library's {theirs.Count}");
+        }
+    }
 }

@@ -67,7 +67,9 @@ internal sealed class FinalePieces
                 _pieces.RemoveAt(i);
                 continue;
             }
-            float step = (rb.Velocity.Length() + rb.AngularVelocity.Length() * p.Reach) * dt;
+            // How far the piece can close on what lies below it in this step: its fall, and half of what
+            // its spin swings its far edge through (about half of that swing points down).
+            float step = (MathF.Max(0, -rb.Velocity.Y) + 0.5f * rb.AngularVelocity.Length() * p.Reach) * dt;
             bool swept = step > SweepFraction * p.Thinnest && (Near(y, Floor, step) || (Near(y, PlateTop, step) && OverPlate(rb, p.Reach)));
             rb.CollisionDetection = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
         }
