@@ -7,17 +7,18 @@ namespace Vantor.Modes.Pancake;
 /// piece along its path is what stops a thin half from slipping through the table or the pile on
 /// it (and what makes a half land dead instead of skidding off), but sweeping all 300 halves of a
 /// tall stack every step was three quarters of the finale's physics. So a piece is swept only where
-/// it can land on something: while it moves fast, and low enough to reach the plate, the table or
-/// the pile on them within a step or two; higher up the halves fall through open air beside the
-/// stack. A piece that fell past the table's edge and far below it is out of every view the end
+/// it can land on something: while it closes fast on what lies below it (falling, or tumbling),
+/// and low enough to reach the plate, the table or the pile on them within a step or two; higher
+/// up the halves fall through open air beside the stack. A half skidding or bouncing up is not
+/// swept: it cannot pass through what it lies on (that rule swept a quarter to a half more steps
+/// for the same landings: as many halves stay on the table, as few go through it). A piece that fell past the table's edge and far below it is out of every view the end
 /// camera has and is switched off.
 /// </summary>
 internal sealed class FinalePieces
 {
     /// <summary>
-    /// A piece counts as fast while a point of it moves more than this share of its thinnest size in
-    /// one step: a pancake half (0.15 thick) from about 2.6 units a second, under the 3.5 the cut
-    /// pushes the halves apart with.
+    /// A piece counts as fast while it closes on what lies below it by more than this share of its
+    /// thinnest size in one step: a pancake half (0.15 thick) falling from about 2.6 units a second.
     /// </summary>
     public const float SweepFraction = 0.35f;
 

@@ -70,21 +70,24 @@ public sealed class PancakeFinalePhysicsTests
         Assert.Equal(0, f.Manager.Pieces.Count);
     }
 
-    public static TheoryData<string, Vector3, Vector3, bool> SweepCases() => new()
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> SweepCases() => new()
     {
-        // name, position, velocity, swept
-        { "falling fast past the top of the stack", new Vector3(2f, 12f, 0f), new Vector3(3.5f, -15f, 0f), false },
-        { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), true },
-        { "skidding fast over the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(3.5f, 0f, 0f), true },
-        { "lying slow on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0.3f, 0f, 0f), false },
-        { "falling fast onto the plate", new Vector3(0.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), true },
-        { "falling fast past the plate's rim", new Vector3(2.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), false },
-        { "falling fast under the table's top", new Vector3(6f, PancakeKitchen.TableTop - 3f, 0f), new Vector3(0f, -15f, 0f), false },
+        // name, position, velocity, spin, swept
+        { "falling fast past the top of the stack", new Vector3(2f, 12f, 0f), new Vector3(3.5f, -15f, 0f), Vector3.Zero, false },
+        { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), Vector3.Zero, true },
+        { "tumbling fast as it settles on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0f, 0f, 7f), true },
+        // Sideways it closes on nothing below it: a skid cannot take it through the table.
+        { "skidding fast over the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(3.5f, 0f, 0f), Vector3.Zero, false },
+        { "bouncing up off the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, 6f, 0f), Vector3.Zero, false },
+        { "lying slow on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0.3f, 0f, 0f), Vector3.Zero, false },
+        { "falling fast onto the plate", new Vector3(0.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), Vector3.Zero, true },
+        { "falling fast past the plate's rim", new Vector3(2.5f, 0.4f, 0f), new Vector3(0f, -10f, 0f), Vector3.Zero, false },
+        { "falling fast under the table's top", new Vector3(6f, PancakeKitchen.TableTop - 3f, 0f), new Vector3(0f, -15f, 0f), Vector3.Zero, false },
     };
 
     [Theory]
     [MemberData(nameof(SweepCases))]
-    public void A_half_is_swept_only_while_it_moves_fast_near_where_it_can_land(string name, Vector3 at, Vector3 velocity, bool swept)
+    public void A_half_is_swept_only_while_it_closes_fast_on_where_it_can_land(string name, Vector3 at, Vector3 velocity, Vector3 spin, bool swept)
     {
         using var game = new GameTestHost(PancakeMode.ModeId, gameScene: _ => { }, start: false);
         game.LoadScene(GameBoot.GameScene);
@@ -93,6 +96,7 @@ public sealed class PancakeFinalePhysicsTests
         pieces.Add(body, 0.15f, 0.56f);
         game.Step();
         body.Velocity = velocity;
+        body.AngularVelocity = spin;
         pieces.ChooseSweeps(0.02f);
         var expected = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
         Assert.True(expected == body.CollisionDetection, $"{name}: {body.CollisionDetection}");
