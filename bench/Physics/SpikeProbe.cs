@@ -44,6 +44,7 @@ internal static class SpikeProbe
         var world = host.Engine.HasService<Vantor.Platform.Physics.PhysicsWorld>() ? host.Engine.Service<Vantor.Platform.Physics.PhysicsWorld>().Raw : null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        using var sampler = args.Flag("--types") ? new TypeSampler() : null;
         try
         {
             for (int i = 0; i < frames; i++)
@@ -93,7 +94,35 @@ internal static class SpikeProbe
         if (args.Int("--trace-every", 0) is int every and > 0)
             for (int i = 0; i < frames; i += every)
                 Console.WriteLine($"  at {i,5}: {ms[i],7:F3} ms, physics {phys[i],7:F3} ms; {stages[i]}");
+        var bs = (long[])bytes.Clone();
+        Array.Sort(bs);
+        Console.WriteLine($"bytes a frame: median {bs[frames / 2]}, p90 {bs[(int)(frames * 0.9)]}, p99 {bs[(int)(frames * 0.99)]}, max {bs[^1]}; frames with none: {bs.Count(b => b == 0)}");
+        if (sampler is not null)
+        {
+            sampler.Dispose();
+            Console.WriteLine("allocation samples (one about every 100 KB) in the measured frames, by type:");
+            foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(20)) Console.WriteLine($"  {n,6}  {type}");
+        }
         foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => ms[i]).Take(top))
             Console.WriteLine($"  frame {i,5}: {ms[i],7:F3} ms (ran {cpu[i],7:F3}), physics {phys[i],7:F3} ms, {bytes[i],7} B, collections gen0 {gcs[i].g0} gen1 {gcs[i].g1} gen2 {gcs[i].g2}; last step: {stages[i]}");
+    }
+
+    private sealed class TypeSampler : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> Counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            string type = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
+        }
     }
 }
