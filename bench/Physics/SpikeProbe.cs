@@ -34,6 +34,9 @@ internal static class SpikeProbe
         using var m = c.Build();
         var host = m.Host;
         var clock = PhysicsClock.Install(host.Engine);
+        if (args.Flag("--discrete-shots"))
+            foreach (var go in Vantor.Core.GoPool.Instance.pools[0])
+                if (go.GetComponent<Vantor.Platform.Physics.Rigidbody>() is { } rb) rb.CollisionDetection = Vantor.Platform.Physics.CollisionDetectionMode.Discrete;
         if (args.Int("--sweep-passes", 0) is int passes and > 0) host.Engine.Service<Vantor.Platform.Physics.PhysicsWorld>().SweepPasses = passes;
         var ms = new double[frames];
         var phys = new double[frames];
@@ -97,6 +100,9 @@ internal static class SpikeProbe
         var bs = (long[])bytes.Clone();
         Array.Sort(bs);
         Console.WriteLine($"bytes a frame: median {bs[frames / 2]}, p90 {bs[(int)(frames * 0.9)]}, p99 {bs[(int)(frames * 0.99)]}, max {bs[^1]}; frames with none: {bs.Count(b => b == 0)}");
+        if (args.Flag("--alloc-frames"))
+            for (int i = 0, shown = 0; i < frames && shown < 20; i++)
+                if (bytes[i] > 0) { shown++; Console.WriteLine($"  frame {i,5} allocated {bytes[i]} B"); }
         if (sampler is not null)
         {
             sampler.Dispose();
