@@ -151,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         PreSync(dt);
         Soft.PreStep(dt);
         ReconsiderPairs();
+        ChooseSweptBodies(dt);
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
