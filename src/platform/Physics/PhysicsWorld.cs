@@ -151,7 +151,6 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         PreSync(dt);
         Soft.PreStep(dt);
         ReconsiderPairs();
-        ChooseSweptBodies(dt);
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;
