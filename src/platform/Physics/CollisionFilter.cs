@@ -13,8 +13,9 @@ namespace Vantor.Platform.Physics;
 /// and joint partners. A pair it turns down is never stored, so bullets fired from one spot no longer
 /// fill the candidate set with thousands of pairs that can never touch. Because a pair turned down
 /// when it is first seen is not looked at again until one of its shapes moves out of its box, the
-/// world puts a shape back into the tree whenever one of these rules may start letting its pairs
-/// through (see <c>PhysicsWorld.ReconsiderPairs</c>), so such a change takes effect on the next step.
+/// world puts a body back into the tree whenever one of these rules changes for it, and takes away
+/// the contacts the rules now forbid (see <c>PhysicsWorld.ReconsiderPairs</c>), so such a change
+/// takes effect on the next step either way.
 /// </para>
 /// <para>
 /// <see cref="Filter"/> runs on every step for every candidate the tree kept, for the rules that

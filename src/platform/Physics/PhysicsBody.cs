@@ -41,7 +41,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool Parked;
     public bool ShapesDirty;
-    /// <summary>A rule that may let its turned-down pairs through changed: the tree looks at its pairs again before the next step.</summary>
+    /// <summary>A rule of who may touch it changed: its pairs and contacts are judged again before the next step.</summary>
     public bool ReconsiderQueued;
     /// <summary>Steps in which a just-released body is kept from falling asleep where it hung.</summary>
     public int ReleaseSteps;
