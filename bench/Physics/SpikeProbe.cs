@@ -4,9 +4,14 @@ using Vantor.Bench.Performance;
 namespace Vantor.Bench.Physics;
 
 /// <summary>
-/// <c>perf-spikes MOMENT [--frames N] [--top K]</c>: the slowest frames of a <c>perf-logic</c> moment
-/// (engine only, no bare replay), each with its physics share, the bytes it allocated and the garbage
-/// collections that ran in it, to tell a slow step from a collection.
+/// <c>perf-spikes MOMENT [--frames N] [--top K] [--trace-every N] [--alloc-frames] [--types]
+/// [--sweep-passes N] [--discrete-shots]</c>: the slowest frames of a <c>perf-logic</c> moment (engine
+/// only, no bare replay), each with its physics share, the processor time its thread ran, the bytes it
+/// allocated, the collections in it and the library's own stage times of its last step, to tell a slow
+/// step from a collection or a busy machine. <c>--trace-every</c> prints every Nth frame that way,
+/// <c>--alloc-frames</c> the first frames that allocate, <c>--types</c> the allocation samples by type.
+/// Two what-ifs for the slime moment, which change the play and so are for finding costs only:
+/// <c>--sweep-passes</c> sets the world's sweep passes, <c>--discrete-shots</c> stops sweeping the shots.
 /// </summary>
 internal static class SpikeProbe
 {
