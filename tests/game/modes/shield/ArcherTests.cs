@@ -78,6 +78,28 @@ public sealed class ArcherTests
     }
 
     [Fact]
+    public void An_archers_shots_allocate_nothing_once_its_arrows_are_pooled()
+    {
+        using var s = new ShieldHost();
+        var a = s.Archer(s.OnStartIsle(0, 6), autoShoot: false);
+        s.Step();
+        long ShootRound(int shots)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < shots; i++) { a.Shoot(); s.Step(20); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The first shots fill the arrow pool and size the archer's slots.
+        ShootRound(40);
+        int shotBefore = ShieldRunLog.ArrowsShot;
+        long bytes = ShootRound(20);
+        Assert.Equal(20, ShieldRunLog.ArrowsShot - shotBefore);
+        // A routine a shot cost about 260 bytes (5 KB here); what is left is the scene's own upkeep
+        // (a couple of hundred bytes a second, with or without shots).
+        Assert.True(bytes < 20 * 40, $"{bytes} bytes over 20 shots");
+    }
+
+    [Fact]
     public void A_lone_archer_notices_the_hero_at_exactly_its_reach_and_shoots_three_seconds_later_even_if_the_hero_left()
     {
         using var s = new ShieldHost();
