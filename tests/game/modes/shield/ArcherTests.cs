@@ -127,9 +127,9 @@ public sealed class ArcherTests
         int shotBefore = ShieldRunLog.ArrowsShot;
         long bytes = ShootRound(20);
         Assert.Equal(20, ShieldRunLog.ArrowsShot - shotBefore);
-        // A routine a shot cost about 260 bytes (5 KB here); what is left is the scene's own upkeep
-        // (a couple of hundred bytes a second, with or without shots).
-        Assert.True(bytes < 20 * 40, $"{bytes} bytes over 20 shots");
+        // A routine a shot cost about 260 bytes (5.2 KB here); what is left is the scene's own upkeep
+        // (0.2-1 KB over these 400 frames, with or without shots).
+        Assert.True(bytes < 20 * 100, $"{bytes} bytes over 20 shots");
     }
 
     [Fact]
