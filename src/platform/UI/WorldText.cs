@@ -24,23 +24,36 @@ public sealed class WorldText : Component
 
     public string Content
     {
-        get => _content;
+        get
+        {
+            // A number is written out only when something reads it (the window, each frame it is
+            // drawn): a headless run, where a slime's hit points change on every hit, makes no text.
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _content = _lastNumber.ToString(CultureInfo.InvariantCulture);
+            }
+            return _content;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_content, value, StringComparison.Ordinal)) return;
+            if (string.Equals(Content, value, StringComparison.Ordinal)) return;
             _content = value;
             _lastNumber = long.MinValue;
             Version++;
         }
     }
 
+    private bool _numberPending;
+
     /// <summary>Shows a whole number, rebuilding the text only when it changes.</summary>
     public void SetNumber(long value)
     {
-        if (value == _lastNumber && _content.Length > 0) return;
-        Content = value.ToString(CultureInfo.InvariantCulture);
+        if (value == _lastNumber && (_numberPending || _content.Length > 0)) return;
         _lastNumber = value;
+        _numberPending = true;
+        Version++;
     }
 
     public Color Color { get; set; } = Color.White;

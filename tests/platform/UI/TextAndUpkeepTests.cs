@@ -33,6 +33,15 @@ public sealed class TextAndUpkeepTests
         Assert.Equal("12", score.Content);
 
         Assert.Contains(hp, WorldText.Active);
+        // A label's number changing on every hit writes no text until something reads it.
+        int hv = hp.Version;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 1100; i++) hp.SetNumber(i);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(hv + 100, hp.Version);
+        Assert.Equal("1099", hp.Content);
+        hp.Content = "1099";
+        Assert.Equal(hv + 100, hp.Version);
         hp.SetNumber(2);
         Assert.Equal("2", hp.Content);
         hp.GameObject.SetActive(false);
