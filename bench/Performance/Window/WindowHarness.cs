@@ -14,7 +14,8 @@ namespace Vantor.Bench.Performance.Window;
 /// To see where a frame goes: <c>--no-msaa</c> / <c>--msaa</c> turn multisampling off or on whatever
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
-/// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play.
+/// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
+/// <c>--no-scene</c> leaves the 3D view out, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
 /// </summary>
 internal static class WindowHarness
 {
@@ -32,7 +33,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -69,13 +70,16 @@ internal static class WindowHarness
                 var t = new double[frames];
                 var split = new (double, double, double)[frames];
                 var where = new string[frames];
+                var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 for (int i = 0; i < frames; i++)
                 {
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
-                    split[i] = kit.LastSplit;
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
+                    if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
+                    if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
+                    split[i] = kit.LastSplit;
                 }
                 var (a, b) = Stats.Of(t);
                 med.Add(a); p99.Add(b); worst.Add(t.Max());
@@ -154,6 +158,56 @@ internal static class WindowHarness
         }
         Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}");
         return (engineTimes.ToArray(), bareTimes.ToArray());
+    }
+
+    /// <summary>
+    /// <c>--parts-at 700</c>: the picture of that frame of ordinary play drawn again and again, nothing
+    /// stepped, with parts of it taken away in turn (interleaved, so the machine's drift hits all alike):
+    /// what each part of that picture costs.
+    /// </summary>
+    private static void ProbeParts(WindowKit kit, string label)
+    {
+        var variants = new (string name, WindowKit.Parts parts)[]
+        {
+            ("all", WindowKit.Parts.All), ("no mask", WindowKit.Parts.All & ~WindowKit.Parts.Mask),
+            ("no sky", WindowKit.Parts.All & ~WindowKit.Parts.Sky), ("no scene", WindowKit.Parts.Sky | WindowKit.Parts.Ui),
+            ("no ui", WindowKit.Parts.Sky | WindowKit.Parts.Scene), ("clear only", WindowKit.Parts.None),
+        };
+        var skips = new (string name, Predicate<Vantor.Platform.UI.UIDrawItem> skip)[]
+        {
+            ("ui: no texts", it => it.Text is not null),
+            ("ui: no pictures", it => it.Image?.Texture is not null),
+            ("ui: no screen-wide", it => it.Bounds.Width * it.Bounds.Height > 0.9 * WindowKit.Width * WindowKit.Height),
+            ("ui: no shadows", it => it.Image?.ShadowColor is not null),
+            ("ui: no outlined", it => it.Image?.OutlineColor is not null),
+            ("ui: nothing", it => true),
+        };
+        var times = variants.Select(_ => new List<double>()).ToArray();
+        var stimes = skips.Select(_ => new List<double>()).ToArray();
+        for (int rep = 0; rep < 40; rep++)
+        {
+            for (int v = 0; v < variants.Length; v++) times[v].Add(kit.Redraw(variants[v].parts));
+            for (int v = 0; v < skips.Length; v++) stimes[v].Add(kit.Redraw(WindowKit.Parts.All, skips[v].skip));
+        }
+        Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
+            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
+    }
+
+    /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>
+    private static void DumpUi(WindowKit kit, string path)
+    {
+        var lines = new List<string>();
+        double total = 0;
+        foreach (var it in kit.LastUi)
+        {
+            double area = it.Bounds.Width * it.Bounds.Height;
+            total += area;
+            string what = it.Image is { } img ? $"image {img.Shape} tex={(img.Texture is not null)} shadow={(img.ShadowColor is not null)} edge={(img.EdgeColor is not null)} outline={(img.OutlineColor is not null)}"
+                : $"text '{it.Text?.Content}'";
+            lines.Add($"{it.Order,4} {area,9:F0} a={it.Color.A:F2} {it.Graphic.GameObject.Name} {what}");
+        }
+        lines.Insert(0, $"{kit.LastUi.Count} items, {total / (WindowKit.Width * WindowKit.Height):F2} screens of area");
+        File.WriteAllLines(path, lines);
     }
 
     private static string Slug(string name) => new(name.Select(ch => char.IsLetterOrDigit(ch) ? char.ToLowerInvariant(ch) : '-').ToArray());
