@@ -184,12 +184,17 @@ internal static class WindowHarness
         };
         var times = variants.Select(_ => new List<double>()).ToArray();
         var stimes = skips.Select(_ => new List<double>()).ToArray();
+        var unsorted = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
+            kit.FrontToBack = false;
+            unsorted.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.FrontToBack = true;
             for (int v = 0; v < variants.Length; v++) times[v].Add(kit.Redraw(variants[v].parts));
             for (int v = 0; v < skips.Length; v++) stimes[v].Add(kit.Redraw(WindowKit.Parts.All, skips[v].skip));
         }
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
+            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}"
             + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
     }
 

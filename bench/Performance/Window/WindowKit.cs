@@ -44,6 +44,9 @@ internal sealed class WindowKit : IDisposable
 
     public BareRenderer Bare { get; }
 
+    /// <summary>The game renderer's nearest-first order of opaque meshes (on as in the game; off to see what it saves).</summary>
+    public bool FrontToBack { get => _scene.FrontToBack; set => _scene.FrontToBack = value; }
+
     /// <summary>Mesh draw calls of the last engine frame.</summary>
     public int EngineDrawCalls => _scene.DrawCalls;
 
