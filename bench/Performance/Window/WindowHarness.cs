@@ -57,12 +57,14 @@ internal static class WindowHarness
 
         var ordinary = new Report($"Ordinary play drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)", "play", "frames", "median ms", "p99 ms", "worst ms",
             "median step / draw / present ms");
+        var overBudget = new Report("Where ordinary play's frames over 16.7 ms are (all runs together)", "play", "frames over", "by scene and phase (over / frames there, mean ms of those over)");
         foreach (var mode in PlayHarness.BuiltModes())
         {
             string name = $"{mode}: loading, menu, first levels";
             if (!args.Wants(name)) continue;
             var med = new List<double>(); var p99 = new List<double>(); var worst = new List<double>();
             var steps = new List<double>(); var draws = new List<double>(); var presents = new List<double>();
+            var byWhere = new SortedDictionary<string, (int frames, int over, double overMs)>(StringComparer.Ordinal);
             int frames = args.Int("--play-frames", 60 * 60);
             for (int r = 0; r < runs; r++)
             {
@@ -81,6 +83,12 @@ internal static class WindowHarness
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     split[i] = kit.LastSplit;
                 }
+                for (int i = 0; i < frames; i++)
+                {
+                    var w = byWhere.GetValueOrDefault(where[i]);
+                    bool over = t[i] > 16.7;
+                    byWhere[where[i]] = (w.frames + 1, w.over + (over ? 1 : 0), w.overMs + (over ? t[i] : 0));
+                }
                 var (a, b) = Stats.Of(t);
                 med.Add(a); p99.Add(b); worst.Add(t.Max());
                 steps.Add(Stats.Of(split.Select(x => x.Item1).ToArray()).median);
@@ -90,10 +98,14 @@ internal static class WindowHarness
             }
             ordinary.Row(name, frames.ToString(), Stats.Summarise(med).ToString(), Stats.Summarise(p99).ToString(), Stats.Summarise(worst).ToString(),
                 $"{Stats.Summarise(steps).Median:F2} / {Stats.Summarise(draws).Median:F2} / {Stats.Summarise(presents).Median:F2}");
+            overBudget.Row(mode, byWhere.Values.Sum(v => v.over).ToString(), string.Join("; ", byWhere.Where(kv => kv.Value.over > 0)
+                .Select(kv => $"{kv.Key} {kv.Value.over}/{kv.Value.frames}, {kv.Value.overMs / kv.Value.over:F1}")));
             Console.Error.WriteLine($"done: {name}");
         }
+        overBudget.Note("Scene 0 is the loading (matchmaking) scene, 1 the mode's own; the phase is the game's (MAIN_MENU, GAME, SUCCESS or FAILURE = the level-end screens).");
         ordinary.Note("Budget: p99 ≤ 16.7 ms (60 frames a second). Frame rate uncapped, so each figure is the frame's own cost.");
         ordinary.Print(argv);
+        overBudget.Print(argv);
     }
 
     public readonly record struct Case(string Name, int Frames, Func<IMoment> Build);
