@@ -8,6 +8,7 @@ public static partial class HarnessCatalog
         Performance.PerfHarnesses.Register();
         Harnesses.Register("physics-step", Physics.PhysicsHarness.Run);
         Harnesses.Register("perf-threads", Physics.ThreadsHarness.Run);
+        Harnesses.Register("perf-spikes", Physics.SpikeProbe.Run);
         Harnesses.Register("frames-demo", Frames.DemoFrames.Run);
         Reliability.ReliabilityHarnesses.Register();
     }

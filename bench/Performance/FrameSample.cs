@@ -75,8 +75,8 @@ internal sealed class FrameSample
                     long t0 = Stopwatch.GetTimestamp();
                     host.Step();
                     long t1 = Stopwatch.GetTimestamp();
-                    bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
-                    // The recording's look before each step is bench work: it comes off the frame's time.
+                    // The recording's look before each step is bench work: it comes off the frame's time and bytes.
+                    bytes += GC.GetTotalAllocatedBytes(precise: true) - a0 - (clock?.TakeOverheadBytes() ?? 0);
                     s.Engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds - (clock?.TakeOverhead() ?? 0);
                     s.Physics[i] = clock?.Take() ?? 0;
                     if (clock is not null) { s.AllSteps += clock.Steps.Count; foreach (bool many in clock.Steps) if (many) s.ManySteps++; }

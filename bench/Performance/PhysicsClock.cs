@@ -21,6 +21,7 @@ internal sealed class PhysicsClock : IFrameHook
     public Action? BeforeStep { get; set; }
 
     private long _overhead;
+    private long _overheadBytes;
 
     /// <summary>Threading of each step since the last <see cref="TakeSteps"/> (true: the library's workers).</summary>
     public List<bool> Steps { get; } = new(8);
@@ -47,7 +48,9 @@ internal sealed class PhysicsClock : IFrameHook
         if (BeforeStep is { } before)
         {
             long b0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetTotalAllocatedBytes(precise: true);
             before();
+            _overheadBytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
             _overhead += Stopwatch.GetTimestamp() - b0;
         }
         long t0 = Stopwatch.GetTimestamp();
@@ -62,6 +65,14 @@ internal sealed class PhysicsClock : IFrameHook
         double ms = _overhead * 1000.0 / Stopwatch.Frequency;
         _overhead = 0;
         return ms;
+    }
+
+    /// <summary>Bytes the recording allocated in <see cref="BeforeStep"/> since the last call: the bench's, not the frame's.</summary>
+    public long TakeOverheadBytes()
+    {
+        long b = _overheadBytes;
+        _overheadBytes = 0;
+        return b;
     }
 
     /// <summary>Milliseconds of physics since the last call.</summary>

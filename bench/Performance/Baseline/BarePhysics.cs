@@ -48,6 +48,9 @@ internal sealed class BarePhysics : IDisposable
             Gravity = rec.Gravity,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
+        // The rules that never change for a recorded shape (its layer, being a trigger) turn pairs down
+        // when the tree first sees them, as a plain program would, and as the game's world does.
+        _world.DynamicTree.Filter = NeverMeet;
         Apply(rec.Initial);
     }
 
@@ -269,6 +272,15 @@ internal sealed class BarePhysics : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    private bool NeverMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!JWorld.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (_triggers.Contains(sa) || _triggers.Contains(sb)) return false;
+        if (!_shapes.TryGetValue(sa, out var ka) || !_shapes.TryGetValue(sb, out var kb)) return true;
+        return _rec.LayersCollide[ka.Item1 & 31, kb.Item1 & 31];
+    }
 
     /// <summary>Triggers never push; parked bodies meet nothing; layers the game keeps apart stay apart; two non-moving bodies never meet.</summary>
     private sealed class PairFilter(BarePhysics owner) : IBroadPhaseFilter

@@ -34,6 +34,8 @@ public sealed class ContestantLabel : Behaviour
     private string _name = "";
     private string? _flagId;
     private int? _count;
+    private string _prefix = "";
+    private string? _prefixOf;
     private float _size = DefaultSize;
 
     /// <summary>Cap height in world units. 0.3 reads at about 40 px on a 540x960 window from 6 units away.</summary>
@@ -106,12 +108,19 @@ public sealed class ContestantLabel : Behaviour
     private void Refresh()
     {
         if (_text is null) return;
-        _text.Content = _count is { } n ? _name + ": " + n.ToString(CultureInfo.InvariantCulture) : _name;
+        // "Name: n" is written out only when drawn, and its "Name: " is made once a name: a count that
+        // goes up with every pull-up makes one text a change in the window and none headless.
+        if (_count is { } n)
+        {
+            if (!ReferenceEquals(_prefixOf, _name)) { _prefix = _name + ": "; _prefixOf = _name; }
+            _text.SetNumber(n, _prefix);
+        }
+        else _text.Content = _name;
 
         var tex = Art.Flags.ById(_flagId);
         _flag.SetActive(tex is not null);
         // About the width the renderer gives a bold glyph, so the flag and the text sit centred as a pair.
-        float textW = _text.Content.Length * _size * 0.5f;
+        float textW = _text.ContentLength * _size * 0.5f;
         if (tex is null)
         {
             _text.Transform.LocalPosition = Vector3.Zero;

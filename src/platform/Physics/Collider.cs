@@ -27,6 +27,8 @@ public abstract class Collider : Component
             _isTrigger = value;
             // The shape stays as it is; only the body's centre of mass may move (triggers weigh nothing).
             if (State is not null) PhysicsWorld.Active?.ColliderChanged(this);
+            // Its pairs are judged again: a trigger's were never kept, and a solid one's contacts end.
+            PhysicsWorld.PairRulesChangedFor(this);
         }
     }
 

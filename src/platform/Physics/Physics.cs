@@ -66,11 +66,18 @@ public static class Physics
 
     internal static bool LayersCollide(int a, int b) => (IgnoreMatrix[a & 31] & (1 << (b & 31))) == 0;
 
+    /// <summary>The layers <paramref name="layer"/> collides with, one bit each.</summary>
+    internal static int MeetsMask(int layer) => ~IgnoreMatrix[layer & 31];
+
+    /// <summary>Counts the times every ignored pair was let go at once: the world then looks at every body's pairs again.</summary>
+    internal static int IgnoreResets { get; private set; }
+
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         long key = ContactEvent.PairKey(a, b);
-        if (ignore) IgnoredPairs.Add(key); else IgnoredPairs.Remove(key);
+        bool changed = ignore ? IgnoredPairs.Add(key) : IgnoredPairs.Remove(key);
+        if (changed) { PhysicsWorld.PairRulesChangedFor(a); PhysicsWorld.PairRulesChangedFor(b); }
     }
 
     internal static bool IsIgnored(Collider a, Collider b) => IgnoredPairs.Count > 0 && IgnoredPairs.Contains(ContactEvent.PairKey(a, b));
@@ -92,6 +99,7 @@ public static class Physics
     public static void ResetLayerCollisions()
     {
         Array.Clear(IgnoreMatrix);
+        if (IgnoredPairs.Count > 0) IgnoreResets++;
         IgnoredPairs.Clear();
         LayerMask.ResetNames();
     }

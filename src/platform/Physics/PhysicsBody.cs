@@ -41,6 +41,8 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool Parked;
     public bool ShapesDirty;
+    /// <summary>A rule of who may touch it changed: its pairs and contacts are judged again before the next step.</summary>
+    public bool ReconsiderQueued;
     /// <summary>Steps in which a just-released body is kept from falling asleep where it hung.</summary>
     public int ReleaseSteps;
     public int Depth;

@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
         // Static: no gravity, no motion, asleep, and never a pair with another parked body.
         j.MotionType = MotionType.Static;
         j.Position = ParkingSpot(pb.Serial);
-        RefreshProxies(j);
+        RefreshProxies(pb);
         pb.ReleaseSteps = 0;
     }
 
@@ -168,18 +168,84 @@ public sealed partial class PhysicsWorld
         }
         Teleport(pb, t.Position, t.Rotation);
         if (pb.Component is { IsKinematic: true }) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = t.Rotation; }
-        RefreshProxies(j);
+        RefreshProxies(pb);
         pb.JustCreated = true;
         pb.SeenVersion = -1;
         pb.LastParent = t.Parent;
         _orderDirty = true;
     }
 
-    /// <summary>The tree learns a moved body's place at once, so a query before the next step sees it there.</summary>
-    private void RefreshProxies(RigidBody j)
+    /// <summary>
+    /// The tree learns a moved body's place at once, so a query before the next step sees it there; it
+    /// also judges the body's pairs afresh by the rules as they are now.
+    /// </summary>
+    private void RefreshProxies(PhysicsBody pb)
     {
-        var shapes = j.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+        var shapes = pb.J.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
+            if (shapes[i] is ColliderShape cs) cs.NotePairRules();
+        }
+        pb.ReconsiderQueued = false;
+    }
+
+    /// <summary>A rule of who may touch this body changed: its pairs are judged again before the next step.</summary>
+    internal static void ReconsiderPairsOf(PhysicsBody pb) => pb.ReconsiderQueued = true;
+
+    /// <summary>The same for the body a collider is on, if it is in the world.</summary>
+    internal static void PairRulesChangedFor(Collider c)
+    {
+        if (c.State?.Body is { } pb) pb.ReconsiderQueued = true;
+    }
+
+    /// <summary>
+    /// Just before the library steps, every body in play for which a rule of who may touch it changed
+    /// (its layer, the layers its layer meets, an ignored pair, detecting collisions, being a trigger,
+    /// a joint partner) has its pairs judged again. Its contacts that the rules now forbid are taken
+    /// away, so bodies resting on each other part on this step (the library would otherwise keep
+    /// holding them with the contacts it already had), and it goes back into the tree, which finds its
+    /// candidate pairs again with the rules as they are now, so pairs it turned down before can meet
+    /// on this step.
+    /// </summary>
+    private void ReconsiderPairs()
+    {
+        bool all = Physics.IgnoreResets != _ignoreResetsSeen;
+        _ignoreResetsSeen = Physics.IgnoreResets;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb is null || !pb.Live) continue;
+            bool redo = all || pb.ReconsiderQueued;
+            var shapes = pb.J.Shapes;
+            for (int s = 0; s < shapes.Count && !redo; s++)
+                redo = shapes[s] is ColliderShape cs && cs.PairRulesChanged();
+            if (!redo) continue;
+            DropForbiddenContacts(pb);
+            RefreshProxies(pb);
+        }
+    }
+
+    private void DropForbiddenContacts(PhysicsBody pb)
+    {
+        var j = pb.J;
+        _scratchArbiters.Clear();
+        foreach (var a in j.Contacts)
+        {
+            var key = a.Handle.Data.Key;
+            var s1 = FindShape(a.Body1, key.Key1, key.Key2);
+            var s2 = FindShape(a.Body2, key.Key1, key.Key2);
+            if (s1 is not null && s2 is not null && !CollisionFilter.MayMeet(s1, s2)) _scratchArbiters.Add(a);
+        }
+        for (int i = 0; i < _scratchArbiters.Count; i++)
+        {
+            var a = _scratchArbiters[i];
+            // What it held up falls, as when the pair's contact breaks.
+            if (a.Body1.MotionType == MotionType.Dynamic) a.Body1.SetActivationState(true);
+            if (a.Body2.MotionType == MotionType.Dynamic) a.Body2.SetActivationState(true);
+            _world.Remove(a);
+        }
+        _scratchArbiters.Clear();
     }
 
     /// <summary>Parked bodies whose rigid body was switched off alone keep colliders that are on: those leave the body.</summary>

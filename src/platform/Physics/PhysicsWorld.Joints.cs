@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
             {
                 (self.NoCollide ??= new List<PhysicsBody>()).Add(other);
                 (other.NoCollide ??= new List<PhysicsBody>()).Add(self);
+                // Contacts the two had before they were joined end.
+                ReconsiderPairsOf(self);
             }
             self.J.SetActivationState(true);
         }
@@ -59,8 +61,9 @@ public sealed partial class PhysicsWorld
         foreach (var c in st.Constraints) if (c.IsValid) _world.Remove(c);
         if (st.Other is { } other)
         {
-            st.Self.NoCollide?.Remove(other);
-            other.NoCollide?.Remove(st.Self);
+            // Partners that passed through each other may collide now.
+            if (st.Self.NoCollide?.Remove(other) == true) ReconsiderPairsOf(st.Self);
+            if (other.NoCollide?.Remove(st.Self) == true) ReconsiderPairsOf(other);
         }
         Release(st.Self);
         if (st.Other is { } o) Release(o);

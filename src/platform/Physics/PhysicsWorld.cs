@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     private readonly CollisionFilter _filter = new();
     internal readonly Vantor.Platform.SoftBodies.SoftBodySystem Soft;
     private int _serial;
+    private int _ignoreResetsSeen;
     private float _dampingDt = -1;
     private bool _stepping;
 
@@ -40,6 +41,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         // 0.04 mm in 10 s instead of 3 mm, for little more time on the game's busiest screen.
         _world = new JWorld { SolveMode = SolveMode.Deterministic, SubstepCount = 4 };
         _world.BroadPhaseFilter = _filter;
+        // Pairs that can never touch are turned down when the tree first sees them (see CollisionFilter).
+        _world.DynamicTree.Filter = _filter.MayMeetFilter;
+        _ignoreResetsSeen = Physics.IgnoreResets;
         _world.Gravity = Physics.gravity.J();
         InitQueries();
         // Contacts are read while the library still holds what its solver used; writing kinematic
@@ -146,6 +150,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         if (dt != _dampingDt) UpdateDamping(dt);
         PreSync(dt);
         Soft.PreStep(dt);
+        ReconsiderPairs();
         Events.Clear();
         EventPoints.Clear();
         _stepping = true;

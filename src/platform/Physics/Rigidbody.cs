@@ -104,7 +104,18 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Bodies joined by a joint never collide with each other unless the joint says so; this is the per-body switch for all contacts.</summary>
-    public bool DetectCollisions { get; set; } = true;
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            if (Body is { } b) PhysicsWorld.ReconsiderPairsOf(b);
+        }
+    }
+
+    private bool _detectCollisions = true;
 
     public Vector3 Velocity
     {

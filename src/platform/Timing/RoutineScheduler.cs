@@ -31,7 +31,7 @@ public sealed class RoutineScheduler
     {
         if (co is null) return;
         co.IsDone = true;
-        co.Stack.Clear();
+        co.Clear();
     }
 
     internal void StopAll(Behaviour owner)
@@ -90,16 +90,15 @@ public sealed class RoutineScheduler
     {
         co.ResumeGameTime = co.ResumeRealTime = double.NegativeInfinity;
         co.Until = null; co.WaitingFor = null;
-        while (co.Stack.Count > 0)
+        while (co.Top is { } top)
         {
             if (co.IsDone) return;
-            var top = co.Stack.Peek();
             bool more;
             more = top.MoveNext();
             if (co.IsDone) return;
             if (!more)
             {
-                co.Stack.Pop();
+                co.Pop();
                 continue;
             }
             switch (top.Current)
@@ -131,7 +130,7 @@ public sealed class RoutineScheduler
                     co.WaitingFor = other;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 default:
                     co.ResumeAfterFrame = Time.frameCount + 1;

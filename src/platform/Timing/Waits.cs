@@ -5,6 +5,13 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
     public float Seconds { get; }
+
+    /// <summary>
+    /// The wait kept in <paramref name="slot"/> when it is of <paramref name="seconds"/>, else a new one kept
+    /// there: a routine that waits the same time shot after shot makes its wait once.
+    /// </summary>
+    public static WaitForSeconds Reuse(ref WaitForSeconds? slot, float seconds) =>
+        slot is { } w && w.Seconds == seconds ? w : slot = new WaitForSeconds(seconds);
 }
 
 /// <summary>Yield from a routine to wait this many seconds of real time (the time scale does not apply).</summary>

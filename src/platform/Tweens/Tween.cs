@@ -30,7 +30,7 @@ public sealed class Tween
     internal bool InRunner;
 
     public EngineObject? Target { get; }
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Elapsed { get; private set; }
     public float Delay { get; private set; }
     public Ease EaseKind { get; private set; } = Easing.Default;
@@ -67,6 +67,14 @@ public sealed class Tween
         Runner?.Readd(this);
         return this;
     }
+
+    /// <summary>Plays the tween again from the start, over <paramref name="duration"/> seconds this time.</summary>
+    public Tween Restart(float duration)
+    {
+        Duration = duration < 0 ? 0 : duration;
+        return Restart();
+    }
+
     public Tween SetId(object id) { Id = id; return this; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end first.</summary>

@@ -12,6 +12,7 @@ namespace Vantor.Platform.UI;
 public sealed class Text : Graphic
 {
     private string _content = "";
+    private bool _numberPending;
     private float _fontSize = UIStyle.BodyFontSize;
     private bool _bold;
     private bool _wrap = true;
@@ -25,11 +26,21 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => _content;
+        get
+        {
+            // A number is written out only when something reads it (the window draws it, a layout
+            // measures it): headless, a count that changes on every hit makes no text.
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _content = _lastNumber.ToString(CultureInfo.InvariantCulture);
+            }
+            return _content;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_content, value, StringComparison.Ordinal)) return;
+            if (string.Equals(Content, value, StringComparison.Ordinal)) return;
             _content = value;
             _lastNumber = long.MinValue;
             Version++;
@@ -42,9 +53,10 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetNumber(long value)
     {
-        if (value == _lastNumber && _content.Length > 0) return;
-        Content = value.ToString(CultureInfo.InvariantCulture);
+        if (value == _lastNumber && (_numberPending || _content.Length > 0)) return;
         _lastNumber = value;
+        _numberPending = true;
+        Version++;
     }
 
     /// <summary>Cap-to-baseline size in reference units (the renderer's font size).</summary>

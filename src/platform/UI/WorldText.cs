@@ -24,23 +24,54 @@ public sealed class WorldText : Component
 
     public string Content
     {
-        get => _content;
+        get
+        {
+            // A number is written out only when something reads it (the window, each frame it is
+            // drawn): a headless run, where a slime's hit points change on every hit, makes no text.
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _content = _prefix.Length == 0
+                    ? _lastNumber.ToString(CultureInfo.InvariantCulture)
+                    : string.Create(CultureInfo.InvariantCulture, $"{_prefix}{_lastNumber}");
+            }
+            return _content;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_content, value, StringComparison.Ordinal)) return;
+            if (string.Equals(Content, value, StringComparison.Ordinal)) return;
             _content = value;
             _lastNumber = long.MinValue;
+            _prefix = "";
             Version++;
         }
     }
 
+    private bool _numberPending;
+    private string _prefix = "";
+
     /// <summary>Shows a whole number, rebuilding the text only when it changes.</summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(value, "");
+
+    /// <summary>Shows <paramref name="prefix"/> followed by a whole number ("You: 12"), written out as one text only when read.</summary>
+    public void SetNumber(long value, string prefix)
     {
-        if (value == _lastNumber && _content.Length > 0) return;
-        Content = value.ToString(CultureInfo.InvariantCulture);
+        if (value == _lastNumber && string.Equals(prefix, _prefix, StringComparison.Ordinal) && (_numberPending || _content.Length > 0)) return;
         _lastNumber = value;
+        _prefix = prefix;
+        _numberPending = true;
+        Version++;
+    }
+
+    /// <summary>How many characters <see cref="Content"/> has, without writing out a pending number.</summary>
+    public int ContentLength => _numberPending ? _prefix.Length + Digits(_lastNumber) : _content.Length;
+
+    private static int Digits(long n)
+    {
+        int d = n < 0 ? 2 : 1;
+        for (ulong u = n < 0 ? (ulong)(-(n + 1)) + 1 : (ulong)n; u >= 10; u /= 10) d++;
+        return d;
     }
 
     public Color Color { get; set; } = Color.White;

@@ -86,6 +86,24 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_tween_restarted_with_a_new_length_takes_that_long_and_allocates_nothing()
+    {
+        using var host = TestScenes.Host(_ => { });
+        var t = new GameObject("r").Transform;
+        var tw = t.DOMoveX(2f, 1f).SetEase(Ease.Linear);
+        host.Step(70);
+        t.Position = Vector3.Zero;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tw.Restart(0.25f); // done and out of the runner: it comes back
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step(8); // 8 of 15 frames
+        Assert.InRange(t.Position.X, 0.9f, 1.2f);
+        host.Step(8);
+        Assert.Equal(2f, t.Position.X, 4);
+        Assert.True(tw.IsComplete);
+    }
+
+    [Fact]
     public void Killing_with_completion_survives_a_chain_that_starts_its_next_tween()
     {
         using var host = TestScenes.Host(_ => { });

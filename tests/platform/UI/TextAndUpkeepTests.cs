@@ -33,8 +33,31 @@ public sealed class TextAndUpkeepTests
         Assert.Equal("12", score.Content);
 
         Assert.Contains(hp, WorldText.Active);
+        // A label's number changing on every hit writes no text until something reads it.
+        int hv = hp.Version;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 1100; i++) hp.SetNumber(i);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(hv + 100, hp.Version);
+        Assert.Equal("1099", hp.Content);
+        hp.Content = "1099";
+        Assert.Equal(hv + 100, hp.Version);
         hp.SetNumber(2);
         Assert.Equal("2", hp.Content);
+
+        // A name before the count ("You: 12") is written out with it, once, when read; its length is known before.
+        var prefix = "You: ";
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) hp.SetNumber(i, prefix);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        foreach (var (n, text) in new[] { (99L, "You: 99"), (0L, "You: 0"), (-7L, "You: -7"), (long.MinValue, "You: -9223372036854775808"), (1000000L, "You: 1000000") })
+        {
+            hp.SetNumber(n, prefix);
+            Assert.Equal(text.Length, hp.ContentLength);
+            Assert.Equal(text, hp.Content);
+        }
+        hp.SetNumber(5);
+        Assert.Equal("5", hp.Content);
         hp.GameObject.SetActive(false);
         Assert.DoesNotContain(hp, WorldText.Active);
     }

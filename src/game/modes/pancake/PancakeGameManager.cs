@@ -84,6 +84,19 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
     /// <summary>The running tilt of the holder, stopped when the end straightens it.</summary>
     private Tween? _tilt;
 
+    /// <summary>The two swings (one each way), made once for a holder and angle and restarted after, so a swing every 3 s costs no garbage.</summary>
+    private Tween? _tiltRight, _tiltLeft;
+    private float _tiltAngle;
+
+    private Tween Tilt(int dir)
+    {
+        if (_tiltRight?.Target != LevelHolder || _tiltAngle != rotateAngle) { _tiltRight = null; _tiltLeft = null; }
+        _tiltAngle = rotateAngle;
+        ref var kept = ref dir > 0 ? ref _tiltRight : ref _tiltLeft;
+        if (kept is not null) return kept.Restart();
+        return kept = LevelHolder!.DORotate(new Vector3(0, 0, dir * rotateAngle), 3f);
+    }
+
     /// <summary>The frame play began in: the touch that started the level is not also a drop.</summary>
     private int _beginFrame = -1;
 
@@ -177,7 +190,7 @@ public sealed partial class PancakeGameManager : ModeManagerBase<PancakeGameMana
 
         if (itemCount > 20 && Time.time - lastRotateTime >= 3f && LevelHolder is not null)
         {
-            _tilt = LevelHolder.DORotate(new Vector3(0, 0, rotateDir * rotateAngle), 3f);
+            _tilt = Tilt(rotateDir);
             rotateDir = -rotateDir;
             lastRotateTime = Time.time;
         }

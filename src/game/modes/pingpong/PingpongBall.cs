@@ -166,14 +166,18 @@ public sealed class PingpongBall : Singleton<PingpongBall>
         if (targetPlayers.Length > 0 && targetPlayers[turn % targetPlayers.Length] is { } receiver) receiver.Prepare(speed, pos);
         PingpongRunLog.Shot();
 
-        yield return new WaitForSeconds(midRatio * speed);
+        int kind = isCurveBall ? 1 : 0;
+        yield return WaitForSeconds.Reuse(ref _toBounce[kind], midRatio * speed);
         isStage1 = false;
         psSlam?.PlayAt(m);
         _velocity = (pos - m) / ((1 - midRatio) * speed);
         Bounced?.Invoke(m);
 
-        yield return new WaitForSeconds((1 - midRatio) * speed);
+        yield return WaitForSeconds.Reuse(ref _afterBounce[kind], (1 - midRatio) * speed);
     }
+
+    // The flight's two waits, for a straight ball and a curve ball: a rally makes them once.
+    private readonly WaitForSeconds?[] _toBounce = new WaitForSeconds?[2], _afterBounce = new WaitForSeconds?[2];
 
     /// <summary>Told of each bounce on the table (the sound and the table's ring).</summary>
     public event Action<Vector3>? Bounced;

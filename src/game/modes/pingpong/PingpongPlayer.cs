@@ -117,7 +117,7 @@ public sealed class PingpongPlayer : Behaviour
 
     private IEnumerator ServeCO()
     {
-        yield return new WaitForSeconds(2f);
+        yield return WaitForSeconds.Reuse(ref _serveLead, 2f);
         Shoot();
     }
 
@@ -130,6 +130,9 @@ public sealed class PingpongPlayer : Behaviour
         Swings++;
         StartCoroutine(ShootCO());
     }
+
+    // The swing's waits, made once for the rally (the computer's run-up to a ball differs each time).
+    private WaitForSeconds? _serveLead, _serveToss, _serveSwing, _swing;
 
     private IEnumerator ShootCO()
     {
@@ -145,14 +148,14 @@ public sealed class PingpongPlayer : Behaviour
                 ball.Transform.LocalPosition = Vector3.Zero;
                 ball.GameObject.SetActive(true);
             }
-            yield return new WaitForSeconds(serveDelay);
+            yield return WaitForSeconds.Reuse(ref _serveToss, serveDelay);
             ball?.OnServe();
-            yield return new WaitForSeconds(serveDelay2);
+            yield return WaitForSeconds.Reuse(ref _serveSwing, serveDelay2);
         }
         else if (!isAI)
         {
             float x = oneTap ? pos.X : LaneX(tapPosx);
-            Transform.DOMoveX(x, SlideTime);
+            SlideTo(x, SlideTime);
             yield return SlideWait;
         }
 
@@ -166,7 +169,7 @@ public sealed class PingpongPlayer : Behaviour
         }
         else animator?.SetTrigger(Transform.Position.X > 0 ? "slap1" : "slap2");
 
-        yield return new WaitForSeconds(shootDelay);
+        yield return WaitForSeconds.Reuse(ref _swing, shootDelay);
 
         LastSwingTime = Time.time;
         LastSwingHit = false;
@@ -243,10 +246,27 @@ public sealed class PingpongPlayer : Behaviour
     {
         time = ReceiveTime(time, shoots, GameManager.CurrentLevel, aiReaction);
         float lead = MathF.Max(0f, time - shootDelay);
-        Transform.DOMoveX(pos.X, lead);
+        SlideTo(pos.X, lead);
         yield return new WaitForSeconds(lead);
         Shoot();
     }
+
+    // One sideways slide a player, aimed anew for each stroke: a new move a stroke made a tween and four
+    // closures. The slide eases from where the player stands when it starts, as a new move would.
+    private Tween? _slide;
+    private float _slideFrom, _slideTo;
+
+    private void SlideTo(float x, float duration)
+    {
+        _slideTo = x;
+        if (_slide is not null) { _slide.Restart(duration); return; }
+        var t = Transform;
+        _slide = Tweens.To(() => { _slideFrom = t.Position.X; return 0f; },
+            f => t.Position = t.Position with { X = _slideFrom + (_slideTo - _slideFrom) * f }, 1f, duration, t);
+    }
+
+    // A copy makes its own slide; this one moves the original.
+    protected override void OnCloned(Component original) => _slide = null;
 
     /// <summary>This player lost the point.</summary>
     public void LoseScore()

@@ -71,26 +71,60 @@ public sealed class ArcherEnemy : Behaviour, IDeadZoneVictim
         }
     }
 
+    /// <summary>
+    /// Draws an arrow from the pool and holds it; it is let go <see cref="shootDelay"/> later. A shot is
+    /// kept in a slot here rather than in a routine of its own, so a troop's volleys allocate nothing.
+    /// </summary>
     public void Shoot()
     {
-        if (isAlive) StartCoroutine(ShootCO());
-    }
-
-    private IEnumerator ShootCO()
-    {
-        if (!isAlive) yield break;
+        if (!isAlive) return;
         animator?.SetTrigger("Shoot");
         var go = GoPool.Instance.GetGO(ShieldMode.ArrowKind, false);
         var arrow = go.GetComponent<Arrow>();
         go.Transform.Position = shootPos?.Position ?? Transform.Position + Vector3.UnitY;
         go.Transform.Rotation = Transform.Rotation;
-        yield return new WaitForSeconds(shootDelay);
-        // Released even if the archer died meanwhile; a level that has ended lets it go all the same.
-        if (go.IsDestroyed || !go.ActiveSelf || arrow is null) yield break;
+        if (_held.Length == _heldCount) Array.Resize(ref _held, Math.Max(2, _held.Length * 2));
+        // Let go no sooner than the next frame, and once the delay has passed in game time.
+        _held[_heldCount++] = new HeldArrow(go, arrow, Time.TimeAsDouble + shootDelay, Time.frameCount + 1);
+    }
+
+    private readonly record struct HeldArrow(GameObject Go, Arrow? Arrow, double ReleaseAt, int NotBefore);
+
+    // A held arrow waits out its delay here: arrows drawn one after another are let go in that order.
+    private HeldArrow[] _held = new HeldArrow[2];
+    private int _heldCount;
+
+    // After the frame's per-frame calls and routines, as a routine waiting out the delay would be.
+    protected override void LateUpdate()
+    {
+        if (_heldCount == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _heldCount; i++)
+        {
+            var h = _held[i];
+            if (Time.frameCount < h.NotBefore || Time.TimeAsDouble < h.ReleaseAt) { _held[kept++] = h; continue; }
+            Release(h);
+        }
+        for (int i = kept; i < _heldCount; i++) _held[i] = default;
+        _heldCount = kept;
+    }
+
+    // Released even if the archer died meanwhile; a level that has ended lets it go all the same.
+    private void Release(in HeldArrow h)
+    {
+        var go = h.Go;
+        if (go.IsDestroyed || !go.ActiveSelf || h.Arrow is not { } arrow) return;
         var to = ShieldPlayer.TryGet(out var hero) ? hero.Transform.Position - go.Transform.Position : Transform.Forward;
         to.Y = 0;
         if (to.LengthSquared() > 1e-6f) go.Transform.Rotation = MathUtil.LookRotation(to, Vector3.UnitY);
         arrow.Shoot();
+    }
+
+    // An archer switched off (pooled away, its level unloaded) stops waiting: what it held is never let go.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _heldCount; i++) _held[i] = default;
+        _heldCount = 0;
     }
 
     /// <summary>Dies, once: a second call (another hit, the blast, the water) changes nothing.</summary>

@@ -78,6 +78,61 @@ public sealed class ArcherTests
     }
 
     [Fact]
+    public void An_archer_is_drawn_with_fewer_triangles_in_the_same_shapes_as_the_plain_character()
+    {
+        using var s = new ShieldHost();
+        static (int tris, List<(string, Vector3, Vector3)> parts) Look(GameObject root)
+        {
+            int tris = 0;
+            var parts = new List<(string, Vector3, Vector3)>();
+            foreach (var f in root.GetComponentsInChildren<MeshFilter>(true))
+            {
+                if (f.Mesh is not { } m) continue;
+                foreach (var sub in m.Submeshes) tris += sub.Length / 3;
+                var (lo, hi) = m.Bounds();
+                parts.Add((f.GameObject.Name, lo, hi));
+            }
+            return (tris, parts);
+        }
+        var archer = Look(ShieldArcher.Build(null, template: false));
+        var plain = Look(Vantor.Characters.CharacterFactory.Build(null, Vantor.Characters.CharacterVariant.Archer,
+            options: new Vantor.Characters.CharacterOptions { Name = "Bowman", Controller = Vantor.Characters.CharacterControllers.Archer }));
+        Assert.True(archer.tris < plain.tris * 0.9, $"{archer.tris} triangles against {plain.tris}");
+        // Part for part the same names and the same extents: a coarser ball of the same size (its polygon,
+        // inscribed in the same circle, reaches a few hundredths less far), nothing swapped for another shape.
+        Assert.Equal(plain.parts.Count, archer.parts.Count);
+        for (int i = 0; i < plain.parts.Count; i++)
+        {
+            var (name, lo, hi) = plain.parts[i];
+            Assert.Equal(name, archer.parts[i].Item1);
+            Assert.True(Vector3.Distance(lo, archer.parts[i].Item2) < 0.04f && Vector3.Distance(hi, archer.parts[i].Item3) < 0.04f,
+                $"{name}: {lo}..{hi} against {archer.parts[i].Item2}..{archer.parts[i].Item3}");
+        }
+    }
+
+    [Fact]
+    public void An_archers_shots_allocate_nothing_once_its_arrows_are_pooled()
+    {
+        using var s = new ShieldHost();
+        var a = s.Archer(s.OnStartIsle(0, 6), autoShoot: false);
+        s.Step();
+        long ShootRound(int shots)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < shots; i++) { a.Shoot(); s.Step(20); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The first shots fill the arrow pool and size the archer's slots.
+        ShootRound(40);
+        int shotBefore = ShieldRunLog.ArrowsShot;
+        long bytes = ShootRound(20);
+        Assert.Equal(20, ShieldRunLog.ArrowsShot - shotBefore);
+        // A routine a shot cost about 260 bytes (5.2 KB here); what is left is the scene's own upkeep
+        // (0.2-1 KB over these 400 frames, with or without shots).
+        Assert.True(bytes < 20 * 100, $"{bytes} bytes over 20 shots");
+    }
+
+    [Fact]
     public void A_lone_archer_notices_the_hero_at_exactly_its_reach_and_shoots_three_seconds_later_even_if_the_hero_left()
     {
         using var s = new ShieldHost();
