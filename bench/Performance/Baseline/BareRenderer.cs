@@ -23,7 +23,23 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly List<List<DrawRecording.MeshDraw>> _groupModels = new();
     private readonly List<int> _groupsUsed = new();
     private readonly List<(float dist, DrawRecording.MeshDraw d)> _transparent = new();
+    private readonly List<(float dist, DrawRecording.MeshDraw d)> _solid = new();
+    private readonly List<(float dist, int group)> _groupOrder = new();
+    private readonly List<DrawRecording.MeshDraw> _seeThroughOpaque = new();
+    private readonly Dictionary<int, float> _groupNearest = new();
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
+    private static readonly Comparison<(float dist, DrawRecording.MeshDraw d)> NearFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, int group)> NearGroupFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    // The sorts take no closures (a closure is a new object a frame): the camera for the copies' sort sits here.
+    private static Vector3 s_sortCam;
+    private static readonly Comparison<DrawRecording.MeshDraw> NearCopyFirst = static (a, b) =>
+        Vector3.DistanceSquared(Position(a.Model), s_sortCam).CompareTo(Vector3.DistanceSquared(Position(b.Model), s_sortCam));
+
+    // The recorded matrices are in Raylib's layout (transposed): the translation is the last column.
+    private static Vector3 Position(in Matrix4x4 m) => new(m.M14, m.M24, m.M34);
+
+    private static bool Solid(in DrawRecording.Surface s) =>
+        s.Color.A == 255 && (s.Flags.W < 0.5f || s.GradTop.W >= 1 && s.GradBottom.W >= 1);
     private readonly Dictionary<int, Mesh[]> _meshes = new();
     private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
@@ -142,31 +158,51 @@ internal sealed unsafe class BareRenderer : IDisposable
         _plain.SetFrame(f);
         _instanced.SetFrame(f);
         DrawCalls = 0;
-        // Opaque first: lone meshes as they come, then the gathered copies (one instanced call for a
-        // group of at least InstancingThreshold copies, as the game's renderer does); see-through after, far to near.
+        // Opaque first, as the game's renderer orders them: solid ones nearest first (lone meshes and
+        // gathered copies merged by distance, a group at its nearest copy, its copies nearest first;
+        // one instanced call for a group of at least InstancingThreshold copies), then the opaque ones
+        // with a see-through colour as they come; see-through after, far to near.
         foreach (var g in _groupsUsed) _groupModels[g].Clear();
         _groupsUsed.Clear();
         _transparent.Clear();
+        _solid.Clear();
+        _seeThroughOpaque.Clear();
+        _groupNearest.Clear();
+        var cam = f.CameraPosition;
         foreach (var d in f.Meshes)
         {
+            float dist = Vector3.DistanceSquared(Position(d.Model), cam);
             if (d.Surface.Transparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(d.Model.Translation, f.CameraPosition), d));
+                _transparent.Add((dist, d));
                 continue;
             }
+            if (!Solid(d.Surface)) { _seeThroughOpaque.Add(d); continue; }
             if (d.Group >= 0 && InstancingThreshold > 0)
             {
                 while (_groupModels.Count <= d.Group) _groupModels.Add(new List<DrawRecording.MeshDraw>());
                 var list = _groupModels[d.Group];
-                if (list.Count == 0) _groupsUsed.Add(d.Group);
+                if (list.Count == 0) { _groupsUsed.Add(d.Group); _groupNearest[d.Group] = dist; }
+                else _groupNearest[d.Group] = MathF.Min(_groupNearest[d.Group], dist);
                 list.Add(d);
                 continue;
             }
-            DrawOne(d);
+            _solid.Add((dist, d));
         }
+        _solid.Sort(NearFirst);
+        _groupOrder.Clear();
         foreach (int g in _groupsUsed)
         {
-            var list = _groupModels[g];
+            s_sortCam = cam;
+            _groupModels[g].Sort(NearCopyFirst);
+            _groupOrder.Add((_groupNearest[g], g));
+        }
+        _groupOrder.Sort(NearGroupFirst);
+        int si = 0, gi = 0;
+        while (si < _solid.Count || gi < _groupOrder.Count)
+        {
+            if (gi >= _groupOrder.Count || si < _solid.Count && _solid[si].dist <= _groupOrder[gi].dist) { DrawOne(_solid[si++].d); continue; }
+            var list = _groupModels[_groupOrder[gi++].group];
             if (list.Count < InstancingThreshold) { foreach (var d in list) DrawOne(d); continue; }
             var first = list[0];
             if (!_meshes.TryGetValue(first.Mesh, out var parts) || first.Part >= parts.Length) continue;
@@ -176,6 +212,7 @@ internal sealed unsafe class BareRenderer : IDisposable
             fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, list.Count);
             DrawCalls++;
         }
+        foreach (var d in _seeThroughOpaque) DrawOne(d);
         // Blob shadows on the ground, then the see-through meshes over them, then ribbons and particles, as the game's renderer goes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

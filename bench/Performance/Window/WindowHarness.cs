@@ -14,7 +14,8 @@ namespace Vantor.Bench.Performance.Window;
 /// To see where a frame goes: <c>--no-msaa</c> / <c>--msaa</c> turn multisampling off or on whatever
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
-/// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play.
+/// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
+/// <c>--no-scene</c> leaves the 3D view out, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
 /// </summary>
 internal static class WindowHarness
 {
@@ -32,7 +33,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -56,12 +57,14 @@ internal static class WindowHarness
 
         var ordinary = new Report($"Ordinary play drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)", "play", "frames", "median ms", "p99 ms", "worst ms",
             "median step / draw / present ms");
+        var overBudget = new Report("Where ordinary play's frames over 16.7 ms are (all runs together)", "play", "frames over", "by scene and phase (over / frames there, mean ms of those over)");
         foreach (var mode in PlayHarness.BuiltModes())
         {
             string name = $"{mode}: loading, menu, first levels";
             if (!args.Wants(name)) continue;
             var med = new List<double>(); var p99 = new List<double>(); var worst = new List<double>();
             var steps = new List<double>(); var draws = new List<double>(); var presents = new List<double>();
+            var byWhere = new SortedDictionary<string, (int frames, int over, double overMs)>(StringComparer.Ordinal);
             int frames = args.Int("--play-frames", 60 * 60);
             for (int r = 0; r < runs; r++)
             {
@@ -69,13 +72,22 @@ internal static class WindowHarness
                 var t = new double[frames];
                 var split = new (double, double, double)[frames];
                 var where = new string[frames];
+                var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 for (int i = 0; i < frames; i++)
                 {
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
-                    split[i] = kit.LastSplit;
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
+                    if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
+                    if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
+                    split[i] = kit.LastSplit;
+                }
+                for (int i = 0; i < frames; i++)
+                {
+                    var w = byWhere.GetValueOrDefault(where[i]);
+                    bool over = t[i] > 16.7;
+                    byWhere[where[i]] = (w.frames + 1, w.over + (over ? 1 : 0), w.overMs + (over ? t[i] : 0));
                 }
                 var (a, b) = Stats.Of(t);
                 med.Add(a); p99.Add(b); worst.Add(t.Max());
@@ -86,10 +98,14 @@ internal static class WindowHarness
             }
             ordinary.Row(name, frames.ToString(), Stats.Summarise(med).ToString(), Stats.Summarise(p99).ToString(), Stats.Summarise(worst).ToString(),
                 $"{Stats.Summarise(steps).Median:F2} / {Stats.Summarise(draws).Median:F2} / {Stats.Summarise(presents).Median:F2}");
+            overBudget.Row(mode, byWhere.Values.Sum(v => v.over).ToString(), string.Join("; ", byWhere.Where(kv => kv.Value.over > 0)
+                .Select(kv => $"{kv.Key} {kv.Value.over}/{kv.Value.frames}, {kv.Value.overMs / kv.Value.over:F1}")));
             Console.Error.WriteLine($"done: {name}");
         }
+        overBudget.Note("Scene 0 is the loading (matchmaking) scene, 1 the mode's own; the phase is the game's (MAIN_MENU, GAME, SUCCESS or FAILURE = the level-end screens).");
         ordinary.Note("Budget: p99 ≤ 16.7 ms (60 frames a second). Frame rate uncapped, so each figure is the frame's own cost.");
         ordinary.Print(argv);
+        overBudget.Print(argv);
     }
 
     public readonly record struct Case(string Name, int Frames, Func<IMoment> Build);
@@ -154,6 +170,61 @@ internal static class WindowHarness
         }
         Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}");
         return (engineTimes.ToArray(), bareTimes.ToArray());
+    }
+
+    /// <summary>
+    /// <c>--parts-at 700</c>: the picture of that frame of ordinary play drawn again and again, nothing
+    /// stepped, with parts of it taken away in turn (interleaved, so the machine's drift hits all alike):
+    /// what each part of that picture costs.
+    /// </summary>
+    private static void ProbeParts(WindowKit kit, string label)
+    {
+        var variants = new (string name, WindowKit.Parts parts)[]
+        {
+            ("all", WindowKit.Parts.All), ("no mask", WindowKit.Parts.All & ~WindowKit.Parts.Mask),
+            ("no sky", WindowKit.Parts.All & ~WindowKit.Parts.Sky), ("no scene", WindowKit.Parts.Sky | WindowKit.Parts.Ui),
+            ("no ui", WindowKit.Parts.Sky | WindowKit.Parts.Scene), ("clear only", WindowKit.Parts.None),
+        };
+        var skips = new (string name, Predicate<Vantor.Platform.UI.UIDrawItem> skip)[]
+        {
+            ("ui: no texts", it => it.Text is not null),
+            ("ui: no pictures", it => it.Image?.Texture is not null),
+            ("ui: no screen-wide", it => it.Bounds.Width * it.Bounds.Height > 0.9 * WindowKit.Width * WindowKit.Height),
+            ("ui: no shadows", it => it.Image?.ShadowColor is not null),
+            ("ui: no outlined", it => it.Image?.OutlineColor is not null),
+            ("ui: nothing", it => true),
+        };
+        var times = variants.Select(_ => new List<double>()).ToArray();
+        var stimes = skips.Select(_ => new List<double>()).ToArray();
+        var unsorted = new List<double>();
+        for (int rep = 0; rep < 40; rep++)
+        {
+            kit.FrontToBack = false;
+            unsorted.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.FrontToBack = true;
+            for (int v = 0; v < variants.Length; v++) times[v].Add(kit.Redraw(variants[v].parts));
+            for (int v = 0; v < skips.Length; v++) stimes[v].Add(kit.Redraw(WindowKit.Parts.All, skips[v].skip));
+        }
+        Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
+            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}"
+            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
+    }
+
+    /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>
+    private static void DumpUi(WindowKit kit, string path)
+    {
+        var lines = new List<string>();
+        double total = 0;
+        foreach (var it in kit.LastUi)
+        {
+            double area = it.Bounds.Width * it.Bounds.Height;
+            total += area;
+            string what = it.Image is { } img ? $"image {img.Shape} tex={(img.Texture is not null)} shadow={(img.ShadowColor is not null)} edge={(img.EdgeColor is not null)} outline={(img.OutlineColor is not null)}"
+                : $"text '{it.Text?.Content}'";
+            lines.Add($"{it.Order,4} {area,9:F0} a={it.Color.A:F2} {it.Graphic.GameObject.Name} {what}");
+        }
+        lines.Insert(0, $"{kit.LastUi.Count} items, {total / (WindowKit.Width * WindowKit.Height):F2} screens of area");
+        File.WriteAllLines(path, lines);
     }
 
     private static string Slug(string name) => new(name.Select(ch => char.IsLetterOrDigit(ch) ? char.ToLowerInvariant(ch) : '-').ToArray());

@@ -44,6 +44,9 @@ internal sealed class WindowKit : IDisposable
 
     public BareRenderer Bare { get; }
 
+    /// <summary>The game renderer's nearest-first order of opaque meshes (on as in the game; off to see what it saves).</summary>
+    public bool FrontToBack { get => _scene.FrontToBack; set => _scene.FrontToBack = value; }
+
     /// <summary>Mesh draw calls of the last engine frame.</summary>
     public int EngineDrawCalls => _scene.DrawCalls;
 
@@ -58,6 +61,8 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Leaves the canvases out (<c>--no-ui</c>), to see what the UI's pixels cost.</summary>
     public bool SkipUi { get; set; }
+    /// <summary>Leaves the 3D scene out (<c>--no-scene</c>), to see what the meshes' pixels cost.</summary>
+    public bool SkipScene { get; set; }
     public IReadOnlyList<Vantor.Platform.UI.UIDrawItem> LastUi => _ui.LastItems;
 
     /// <summary>One game frame stepped and drawn as the game window does it, presented; milliseconds.</summary>
@@ -73,25 +78,54 @@ internal sealed class WindowKit : IDisposable
             LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, 0, 0);
             return LastSplit.step;
         }
-        _textures.BeginFrame();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        SceneRenderer.DrawSky(Width, Height);
-        if (PCamera.main is { } cam)
-        {
-            var turn = _shake.Sample(1f / 60f, cam.FieldOfView);
-            var rot = cam.Transform.Rotation;
-            _scene.Draw(cam, cam.Transform.Position, rot * turn, Width, Height);
-            _labels.Draw(cam, Height);
-        }
-        else _shake.Advance(1f / 60f);
-        if (!SkipUi) _ui.Draw(Width, Height);
+        var parts = Parts.All;
+        if (SkipUi) parts &= ~(Parts.Ui | Parts.Mask);
+        if (SkipScene) parts &= ~(Parts.Scene | Parts.Mask);
+        DrawPicture(parts, 1f / 60f);
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary>What a frame's picture is made of, to take parts away and see what they cost.</summary>
+    [Flags]
+    public enum Parts { None = 0, Sky = 1, Mask = 2, Scene = 4, Ui = 8, All = Sky | Mask | Scene | Ui }
+
+    private void DrawPicture(Parts parts, float dt)
+    {
+        _textures.BeginFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        if ((parts & Parts.Sky) != 0) SceneRenderer.DrawSky(Width, Height);
+        bool scene = (parts & Parts.Scene) != 0;
+        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height);
+        if (PCamera.main is { } cam && scene)
+        {
+            var turn = _shake.Sample(dt, cam.FieldOfView);
+            var rot = cam.Transform.Rotation;
+            _scene.Draw(cam, cam.Transform.Position, rot * turn, Width, Height);
+            _labels.Draw(cam, Height);
+        }
+        else _shake.Advance(dt);
+        if ((parts & Parts.Ui) != 0) _ui.Draw(Width, Height);
+    }
+
+    /// <summary>The frame just drawn drawn again, with only the given parts, presented; milliseconds (nothing is stepped).</summary>
+    public double Redraw(Parts parts, Predicate<Vantor.Platform.UI.UIDrawItem>? skip = null)
+    {
+        _ui.SkipItem = skip;
+        try { return RedrawInner(parts); } finally { _ui.SkipItem = null; }
+    }
+
+    private double RedrawInner(Parts parts)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        DrawPicture(parts, 0);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>The last engine frame in three parts: game step, building the draw (our renderers' calls), and presenting (the batch flush, the rasteriser finishing, the swap).</summary>

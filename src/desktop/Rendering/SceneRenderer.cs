@@ -23,9 +23,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
     private readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
+    private readonly List<(float dist, MeshRenderer r)> _opaque = new(256);
+    private readonly List<(float dist, Bucket b)> _bucketOrder = new(64);
+    private readonly List<MeshRenderer> _late = new(64);
     private sealed class Bucket
     {
         public readonly List<Matrix4x4> Models = new();
+        // Each copy's distance from the camera, squared, beside its matrix (the nearest go out first).
+        public readonly List<(float dist, Matrix4x4 model)> Sorted = new();
+        public float Nearest;
         public PMesh Mesh = null!;
         public PMaterial Material = null!;
         public long LastUsed;
@@ -40,6 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Sorting takes delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate on every call.
     private static readonly Comparison<(float dist, MeshRenderer r)> FarFirst = static (a, b) =>
         a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder);
+    private static readonly Comparison<(float dist, MeshRenderer r)> NearFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, Bucket b)> NearBucketFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, Matrix4x4 model)> NearCopyFirst = static (a, b) => a.dist.CompareTo(b.dist);
 
     public SceneRenderer(TextureCache textures)
     {
@@ -51,6 +60,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Copies of one mesh and material drawn in one call from this many on (0 turns instancing off).</summary>
     public int InstancingThreshold { get; set; } = 6;
+
+    /// <summary>
+    /// Opaque meshes go out nearest first, so the depth test throws away the pixels of what lies
+    /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
+    /// </summary>
+    public bool FrontToBack { get; set; } = true;
     public int DrawCalls { get; private set; }
     /// <summary>Meshes held on the GPU now.</summary>
     public int MeshCount => _meshes.Count;
@@ -98,8 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litInstanced.SetFrame(dir, lc, camPos);
 
         _transparent.Clear();
+        _opaque.Clear();
         var list = world.Renderers;
-        bool instancing = InstancingThreshold > 0;
+        bool instancing = InstancingThreshold > 0, sort = FrontToBack;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -115,13 +131,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _buckets[key] = b;
                 }
                 b.LastUsed = _frame;
-                if (b.Models.Count == 0) _used.Add(b);
-                b.Models.Add(RlConvert.ToRl(r.Transform.LocalToWorldMatrix));
+                var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
+                if (sort)
+                {
+                    float d = Vector3.DistanceSquared(r.Transform.Position, camPos);
+                    if (b.Sorted.Count == 0) { _used.Add(b); b.Nearest = d; }
+                    else b.Nearest = MathF.Min(b.Nearest, d);
+                    b.Sorted.Add((d, model));
+                }
+                else
+                {
+                    if (b.Models.Count == 0) _used.Add(b);
+                    b.Models.Add(model);
+                }
                 continue;
             }
-            DrawRenderer(r);
+            if (!sort) DrawRenderer(r);
+            else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
+            else _late.Add(r);
         }
-        DrawBuckets();
+        if (sort) DrawNearFirst();
+        else DrawBuckets();
 
         Rlgl.DrawRenderBatchActive();
         _effects.BeginTransparent();
@@ -144,6 +174,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// A material whose every pixel is opaque whatever lies behind: no picture (a picture may have
+    /// see-through parts, like a banner's rounded corners) and a colour of full strength. Others are
+    /// still blended, so they keep being drawn after the solid ones, in the scene's order, as before.
+    /// </summary>
+    internal static bool Solid(PMaterial m) =>
+        m.Texture is null && m.Color.A >= 1 && (!m.HasGradient || m.GradientTop!.Value.A >= 1 && m.GradientBottom!.Value.A >= 1);
+
+    private static bool SolidEverywhere(MeshRenderer r)
+    {
+        int n = r.Mesh?.Submeshes.Count ?? 0;
+        for (int s = 0; s < n; s++) if (!Solid(r.MaterialFor(s))) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The solid meshes and instanced buckets merged nearest first (a bucket at its nearest copy, its
+    /// copies nearest first), then the rest as the scene lists them: single meshes, then buckets.
+    /// </summary>
+    private void DrawNearFirst()
+    {
+        _opaque.Sort(NearFirst);
+        _bucketOrder.Clear();
+        foreach (var b in _used)
+        {
+            if (!Solid(b.Material))
+            {
+                // Kept in the scene's order: its copies go out as they came.
+                b.Models.Clear();
+                foreach (var (_, m) in b.Sorted) b.Models.Add(m);
+                b.Sorted.Clear();
+                continue;
+            }
+            b.Sorted.Sort(NearCopyFirst);
+            b.Models.Clear();
+            foreach (var (_, m) in b.Sorted) b.Models.Add(m);
+            b.Sorted.Clear();
+            _bucketOrder.Add((b.Nearest, b));
+        }
+        _bucketOrder.Sort(NearBucketFirst);
+        int i = 0, j = 0;
+        while (i < _opaque.Count || j < _bucketOrder.Count)
+        {
+            if (j >= _bucketOrder.Count || i < _opaque.Count && _opaque[i].dist <= _bucketOrder[j].dist) DrawRenderer(_opaque[i++].r);
+            else DrawBucket(_bucketOrder[j++].b);
+        }
+        foreach (var r in _late) DrawRenderer(r);
+        _late.Clear();
+        foreach (var b in _used) if (b.Models.Count > 0) DrawBucket(b);
+        _used.Clear();
+    }
+
     private void RecycleBuckets()
     {
         _staleKeys.Clear();
@@ -159,31 +241,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBuckets()
     {
-        foreach (var b in _used)
-        {
-            var list = b.Models;
-            var parts = _meshes.Get(b.Mesh, out var yRange);
-            if (parts.Length == 1 && parts[0].VertexCount > 0)
-            {
-                var span = CollectionsMarshal.AsSpan(list);
-                if (list.Count >= InstancingThreshold)
-                {
-                    _litInstanced.SetGradientRange(yRange);
-                    _litInstanced.Apply(b.Material, TextureOf(b.Material));
-                    fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
-                    DrawCalls++;
-                }
-                else
-                {
-                    _lit.SetGradientRange(yRange);
-                    _lit.Apply(b.Material, TextureOf(b.Material));
-                    foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
-                }
-                Triangles += parts[0].TriangleCount * span.Length;
-            }
-            list.Clear();
-        }
+        foreach (var b in _used) DrawBucket(b);
         _used.Clear();
+    }
+
+    private void DrawBucket(Bucket b)
+    {
+        var list = b.Models;
+        var parts = _meshes.Get(b.Mesh, out var yRange);
+        if (parts.Length == 1 && parts[0].VertexCount > 0)
+        {
+            var span = CollectionsMarshal.AsSpan(list);
+            if (list.Count >= InstancingThreshold)
+            {
+                _litInstanced.SetGradientRange(yRange);
+                _litInstanced.Apply(b.Material, TextureOf(b.Material));
+                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
+                DrawCalls++;
+            }
+            else
+            {
+                _lit.SetGradientRange(yRange);
+                _lit.Apply(b.Material, TextureOf(b.Material));
+                foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
+            }
+            Triangles += parts[0].TriangleCount * span.Length;
+        }
+        list.Clear();
     }
 
     private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;

@@ -71,8 +71,11 @@ internal static class Shapes
 
     public static void Rect(UIRect r, RlColor top, RlColor bottom) => Shape(ImageShape.Rect, r, 0, top, bottom);
 
-    /// <summary>The shape of an image kind in a rect, with the given top and bottom colours.</summary>
-    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom)
+    /// <summary>
+    /// The shape of an image kind in a rect, with the given top and bottom colours. Pixels inside
+    /// <paramref name="hole"/> may be left out: the caller paints them over opaquely next (an empty rect: none).
+    /// </summary>
+    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom, UIRect hole = default)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float f = Feather;
@@ -80,7 +83,7 @@ internal static class Shapes
         {
             Span<Vector2> pts = stackalloc Vector2[MaxPoints];
             int n = Outline(kind, r, radius, 0, pts);
-            Fan(r, pts[..n], top, bottom);
+            Fill(kind, r, radius, pts[..n], r, top, bottom, hole);
             return;
         }
         // The fill stops half the feather inside the edge; the ring fades from there to half outside.
@@ -91,7 +94,7 @@ internal static class Shapes
         Span<Vector2> outer = stackalloc Vector2[MaxPoints];
         int ni = Outline(kind, core, coreRadius, 0, inner, segFor: ClampRadius(kind, r, radius) + half);
         int no = Outline(kind, core, coreRadius, 2 * half, outer, segFor: ClampRadius(kind, r, radius) + half);
-        Fan(r, inner[..ni], top, bottom);
+        Fill(kind, core, coreRadius, inner[..ni], r, top, bottom, hole);
         Ring(r, inner[..ni], outer[..no], top, bottom, Clear(top), Clear(bottom));
     }
 
@@ -99,16 +102,16 @@ internal static class Shapes
     /// A soft shadow: the shape at full strength, then a ring fading to nothing over <paramref name="spread"/>
     /// pixels; one layer of pixels where the shadow shows.
     /// </summary>
-    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color)
+    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color, UIRect hole = default)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (spread < 0.5f) { Shape(kind, r, radius, color, color); return; }
+        if (spread < 0.5f) { Shape(kind, r, radius, color, color, hole); return; }
         radius = ClampRadius(kind, r, radius);
         Span<Vector2> inner = stackalloc Vector2[MaxPoints];
         Span<Vector2> outer = stackalloc Vector2[MaxPoints];
         int ni = Outline(kind, r, radius, 0, inner, segFor: radius + spread);
         int no = Outline(kind, r, radius, spread, outer, segFor: radius + spread);
-        Fan(r, inner[..ni], color, color);
+        Fill(kind, r, radius, inner[..ni], r, color, color, hole);
         Ring(r, inner[..ni], outer[..no], color, color, Clear(color), Clear(color));
     }
 
@@ -183,22 +186,77 @@ internal static class Shapes
         }
     }
 
-    /// <summary>A convex outline filled from the centre of its bounds.</summary>
-    private static void Fan(UIRect bounds, ReadOnlySpan<Vector2> pts, RlColor top, RlColor bottom)
+    /// <summary>Vertices <see cref="Triangulate"/> may write for an outline of <see cref="MaxPoints"/> points.</summary>
+    internal const int MaxFillVertices = 3 * (MaxPoints + 16);
+
+    private static void Fill(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect colourBounds, RlColor top, RlColor bottom, UIRect hole)
     {
-        var c = bounds.Center;
-        float y0 = bounds.Y, h = MathF.Max(bounds.Height, 1e-3f);
-        var cc = Mix(top, bottom, (c.Y - y0) / h);
-        Rlgl.CheckRenderBatchLimit(pts.Length * 3);
+        Span<Vector2> tris = stackalloc Vector2[MaxFillVertices];
+        int n = Triangulate(kind, r, radius, pts, hole, tris);
+        if (n == 0) return;
+        float y0 = colourBounds.Y, h = MathF.Max(colourBounds.Height, 1e-3f);
+        Rlgl.CheckRenderBatchLimit(n);
         Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var a = pts[i]; var b = pts[i + 1 == pts.Length ? 0 : i + 1];
-            V(c.X, c.Y, cc);
-            V(a.X, a.Y, Mix(top, bottom, (a.Y - y0) / h));
-            V(b.X, b.Y, Mix(top, bottom, (b.Y - y0) / h));
-        }
+        for (int i = 0; i < n; i++) V(tris[i].X, tris[i].Y, Mix(top, bottom, (tris[i].Y - y0) / h));
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Triangles covering the outline <paramref name="pts"/> (made by <see cref="Outline"/> for the kind,
+    /// rect and radius, unfeathered), less the part of <paramref name="hole"/> inside the square middle.
+    /// A rounded shape is cut into a fan about each corner's centre, a strip along each side and the
+    /// middle rect, not one fan from the centre: the software rasteriser shades whole 4x4 blocks, and
+    /// the centre fan's long slivers reaching into the corners touch many blocks for few pixels.
+    /// Returns the vertex count written to <paramref name="tris"/>.
+    /// </summary>
+    internal static int Triangulate(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect hole, Span<Vector2> tris)
+    {
+        int n = 0;
+        void Tri(Span<Vector2> t, ref int k, Vector2 a, Vector2 b, Vector2 c) { t[k++] = a; t[k++] = b; t[k++] = c; }
+        void Quad(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1)
+        {
+            if (x1 <= x0 || y1 <= y0) return;
+            Tri(t, ref k, new(x0, y0), new(x1, y0), new(x1, y1));
+            Tri(t, ref k, new(x0, y0), new(x1, y1), new(x0, y1));
+        }
+        if (kind == ImageShape.Circle || pts.Length < 4 || pts.Length % 4 != 0)
+        {
+            var c = r.Center;
+            for (int i = 0; i < pts.Length; i++) Tri(tris, ref n, c, pts[i], pts[i + 1 == pts.Length ? 0 : i + 1]);
+            return n;
+        }
+        int m = pts.Length / 4;
+        // Corner centres, counter-clockwise from the top-right as Outline makes them; square corners are their own centres.
+        radius = m == 1 ? 0 : ClampRadius(kind, r, radius);
+        Span<Vector2> cen = stackalloc Vector2[4];
+        cen[0] = new(r.XMax - radius, r.YMax - radius); cen[1] = new(r.X + radius, r.YMax - radius);
+        cen[2] = new(r.X + radius, r.Y + radius); cen[3] = new(r.XMax - radius, r.Y + radius);
+        if (m == 1) for (int k = 0; k < 4; k++) cen[k] = pts[k];
+        for (int k = 0; k < 4; k++)
+        {
+            for (int i = 0; i + 1 < m; i++)
+                if (pts[k * m + i] != pts[k * m + i + 1]) Tri(tris, ref n, cen[k], pts[k * m + i], pts[k * m + i + 1]);
+            // The side from this corner's last point to the next corner's first, down to both centres.
+            int next = (k + 1) % 4;
+            var a = pts[k * m + m - 1]; var b = pts[next * m];
+            if (a != cen[k] || b != cen[next])
+            {
+                Tri(tris, ref n, cen[k], a, b);
+                Tri(tris, ref n, cen[k], b, cen[next]);
+            }
+        }
+        // The middle, between the four centres, less the hole.
+        float mx0 = cen[1].X, mx1 = cen[0].X, my0 = cen[2].Y, my1 = cen[1].Y;
+        float hx0 = MathF.Max(mx0, hole.X), hx1 = MathF.Min(mx1, hole.XMax), hy0 = MathF.Max(my0, hole.Y), hy1 = MathF.Min(my1, hole.YMax);
+        if (hx1 <= hx0 || hy1 <= hy0) Quad(tris, ref n, mx0, my0, mx1, my1);
+        else
+        {
+            Quad(tris, ref n, mx0, my0, mx1, hy0);
+            Quad(tris, ref n, mx0, hy1, mx1, my1);
+            Quad(tris, ref n, mx0, hy0, hx0, hy1);
+            Quad(tris, ref n, hx1, hy0, mx1, hy1);
+        }
+        return n;
     }
 
     /// <summary>

@@ -33,15 +33,32 @@ internal sealed class UIRenderer
 
     public IReadOnlyList<UIDrawItem> LastItems => _items;
 
+    private bool _collected;
+    /// <summary>For the bench only: items it picks are left out, to see what they cost.</summary>
+    internal Predicate<UIDrawItem>? SkipItem;
+
+    /// <summary>
+    /// Before the 3D view: gathers this frame's draw list (<see cref="Draw"/> then uses it) and marks
+    /// where its opaque panels will hide the view, so the view's pixels there are not shaded. Returns
+    /// how many panels it marked.
+    /// </summary>
+    public int MaskScene(int screenH)
+    {
+        UIWalker.CollectDrawList(_items);
+        _collected = true;
+        return UiOccluders.Write(_items, screenH);
+    }
+
     public void Draw(int screenW, int screenH)
     {
         _frame++;
         Shapes.ScreenHeight = screenH;
-        UIWalker.CollectDrawList(_items);
+        if (!_collected) UIWalker.CollectDrawList(_items);
+        _collected = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _scissorOn = false;
-        for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], screenH);
+        for (int i = 0; i < _items.Count; i++) if (SkipItem is null || !SkipItem(_items[i])) DrawItem(_items[i], screenH);
         _text.End();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
@@ -89,6 +106,17 @@ internal sealed class UIRenderer
         float radius = img.CornerRadius * k;
         var shape = img.Shape == ImageShape.Texture ? ImageShape.Rect : img.Shape;
 
+        // Where this image's own fill will paint opaquely (an empty rect: nowhere): the layers drawn
+        // under it (shadow, button edge, outline) leave that part out, as it is painted over anyway.
+        UIRect fillCore = default, outerCore = default;
+        float outlineW = img.OutlineColor is not null && img.OutlineWidth > 0 ? img.OutlineWidth * k : 0;
+        if (!img.IsEmptyFill)
+        {
+            fillCore = UiOccluders.FillCore(img, color, outlineW > 0 ? rect.Inset(outlineW) : rect, MathF.Max(0, radius - outlineW), Shapes.Feather);
+            outerCore = outlineW > 0 && UiOccluders.IsOpaque(img.OutlineColor!.Value with { A = img.OutlineColor.Value.A * alpha }) && fillCore.Width > 0
+                ? UiOccluders.Core(img.Shape == ImageShape.Texture ? ImageShape.Rect : img.Shape, rect, radius, Shapes.Feather) : fillCore;
+        }
+
         if (img.ShadowColor is { } sc && !pressed)
         {
             var off = img.ShadowOffset * k;
@@ -98,12 +126,12 @@ internal sealed class UIRenderer
             float layer = Math.Clamp(sc.A * alpha * 0.35f, 0, 1);
             var c = RlConvert.ToRl(sc with { A = 1 - MathF.Pow(1 - layer, 4) });
             float grow = soft * 0.15f;
-            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c);
+            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c, outerCore);
         }
         if (img.EdgeColor is { } ec && !pressed && img.EdgeHeight > 0)
         {
             var e = RlConvert.ToRl((disabled ? Grey(ec) : ec) with { A = ec.A * alpha });
-            Shapes.Shape(shape, rect with { Y = rect.Y - img.EdgeHeight * k }, radius, e, e);
+            Shapes.Shape(shape, rect with { Y = rect.Y - img.EdgeHeight * k }, radius, e, e, outerCore);
         }
         if (img.IsEmptyFill) return;
 
@@ -114,7 +142,7 @@ internal sealed class UIRenderer
         if (img.OutlineColor is { } oc && img.OutlineWidth > 0)
         {
             var o = RlConvert.ToRl((disabled ? Grey(oc) : oc) with { A = oc.A * alpha });
-            FillShape(img, shape, outerRect, radius, o, o);
+            FillShape(img, shape, outerRect, radius, o, o, fillCore);
             float w = img.OutlineWidth * k;
             rect = rect.Inset(w);
             radius = MathF.Max(0, radius - w);
@@ -143,12 +171,12 @@ internal sealed class UIRenderer
                 top = RlConvert.ToRl(gt); bottom = RlConvert.ToRl(gb);
             }
             else top = bottom = RlConvert.ToRl(color);
-            FillShape(img, shape, rect, radius, top, bottom);
+            FillShape(img, shape, rect, radius, top, bottom, default);
         }
         if (partial) PopClip(item, screenH);
     }
 
-    private static void FillShape(Image img, ImageShape shape, UIRect rect, float radius, RlColor top, RlColor bottom)
+    private static void FillShape(Image img, ImageShape shape, UIRect rect, float radius, RlColor top, RlColor bottom, UIRect hole)
     {
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
         {
@@ -163,7 +191,7 @@ internal sealed class UIRenderer
             }
             return;
         }
-        Shapes.Shape(shape, rect, radius, top, bottom);
+        Shapes.Shape(shape, rect, radius, top, bottom, hole);
     }
 
     private void DrawText(Text txt, in UIDrawItem item, UIRect rect, bool disabled, int screenH)

@@ -129,6 +129,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
                 SceneRenderer.DrawSky(sw, sh);
+                if (PCamera.main is not null) ui.MaskScene(sh);
                 if (PCamera.main is { } cam)
                 {
                     var turn = shake.Sample(dt, cam.FieldOfView);
