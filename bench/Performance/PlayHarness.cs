@@ -70,7 +70,7 @@ internal static partial class PlayHarness
             report.Row(mode, Stats.Summarise(frames) + "×", Stats.Summarise(whole) + "×", levels, Stats.Summarise(rss).ToString());
             Console.Error.WriteLine($"done: {mode}");
         }
-        report.Note("Budget: ≥ 60× real time for every built mode.");
+        report.Note("Budget: ≥ 100× real time for every built mode, whole command.");
         report.Print(argv);
     }
 

@@ -65,7 +65,7 @@ internal static class StartupHarness
             memory.Row(name, res.PeakRssMb.ToString("F0"), res.ExitCode == 0 ? "ok" : $"exit {res.ExitCode}");
         }
         foreach (var d in dirs) Directory.Delete(d, true);
-        memory.Note("Budget: ≤ 200 MB. The runs go side by side (memory does not depend on the machine's load).");
+        memory.Note("Budget: ≤ 200 MB. The runs go side by side; the load that puts on the machine raises the software renderer's peak by a few MB, so these figures lean high.");
         memory.Print(argv);
     }
 
