@@ -199,19 +199,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _bucketOrder.Clear();
         foreach (var b in _used)
         {
-            if (!Solid(b.Material))
-            {
-                // Kept in the scene's order: its copies go out as they came.
-                b.Models.Clear();
-                foreach (var (_, m) in b.Sorted) b.Models.Add(m);
-                b.Sorted.Clear();
-                continue;
-            }
-            b.Sorted.Sort(NearCopyFirst);
+            // A see-through bucket keeps the scene's order: its copies go out as they came, after the solid ones.
+            bool solid = Solid(b.Material);
+            if (solid) b.Sorted.Sort(NearCopyFirst);
             b.Models.Clear();
             foreach (var (_, m) in b.Sorted) b.Models.Add(m);
             b.Sorted.Clear();
-            _bucketOrder.Add((b.Nearest, b));
+            if (solid) _bucketOrder.Add((b.Nearest, b));
         }
         _bucketOrder.Sort(NearBucketFirst);
         int i = 0, j = 0;

@@ -30,11 +30,8 @@ internal static class UiOccluders
     public static bool OpaqueCore(in UIDrawItem item, float feather, out UIRect core)
     {
         core = default;
-        if (item.Image is not { } img || img.Texture is not null || img.Shape == ImageShape.Texture) return false;
+        if (item.Image is not { } img) return false;
         if (item.Rotation != 0 || (item.Flags & UIDrawFlags.Pressed) != 0) return false;
-        if (img.FillMethod != FillMethod.None && img.FillAmount < 1f) return false;
-        if (!Opaque(item.Color)) return false;
-        if (img.HasGradient && !(Opaque(img.GradientTop!.Value * item.Color) && Opaque(img.GradientBottom!.Value * item.Color))) return false;
 
         float k = item.PixelScale.Y;
         var rect = item.ScreenRect;
@@ -46,7 +43,7 @@ internal static class UiOccluders
             rect = rect.Inset(w);
             radius = MathF.Max(0, radius - w);
         }
-        core = Core(img.Shape, rect, radius, feather);
+        core = FillCore(img, item.Color, rect, radius, feather);
         if (item.Clipped) core = UIRect.Intersect(core, item.ClipRect);
         return core.Width >= MinSide && core.Height >= MinSide;
     }
