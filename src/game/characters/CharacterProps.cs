@@ -36,7 +36,7 @@ internal static class CharacterProps
         // The fletchings are a few pixels on screen: one bevel step (108 triangles) reads the same as two
         // (300), and a troop of ten archers carries thirty of them.
         for (int a = 0; a < 3; a++)
-            Shape(quiver.Transform, "Fletching", Vantor.Platform.Geometry.Primitives.RoundedBox(new Vector3(0.35f, 0.5f, 0.12f), 0.05f, 1), M.Matte(a == 1 ? trim : CharacterPalette.Cream),
+            Shape(quiver.Transform, "Fletching", CharacterMeshes.RoundedBox(new Vector3(0.35f, 0.5f, 0.12f), 0.05f, 1), M.Matte(a == 1 ? trim : CharacterPalette.Cream),
                 new Vector3((a - 1) * 0.28f, 1.15f, 0), null, MathUtil.Euler(0, a * 50, 0));
 
         // The bow stands upright in the hand with its belly towards the target; the grip is at the hand.

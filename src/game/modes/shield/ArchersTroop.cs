@@ -40,6 +40,12 @@ public sealed class ArchersTroop : Behaviour
                 archer.Revive();
             }
             go.Transform.SetParent(Transform, true);
+            // The ring wears one level of detail, the one its nearest member needs: one instanced draw a part.
+            if (go.GetComponentInChildren<Characters.CharacterLod>() is { } lod)
+            {
+                lod.group = Transform;
+                lod.groupRadius = radius;
+            }
             var at = centre + RingOffset(i, troopCount, radius);
             go.Transform.Position = at;
             var look = centre - at;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantor.Platform.Geometry;
 using Vantor.Characters;
 using Vantor.Platform.Physics;
 using Vantor.Platform.Rendering;
@@ -33,7 +32,9 @@ public static class ShieldArcher
 
         var character = CharacterFactory.Build(go.Transform, CharacterVariant.Archer,
             options: new CharacterOptions { Name = "Bowman", Controller = CharacterControllers.Archer });
-        Coarsen(character);
+        // From the arena's high camera an archer stands 40-130 px tall, and its smaller balls are a few
+        // pixels across: it wears its parts cut for that size, and as made only up close.
+        CharacterLod.Add(character);
         var rig = character.GetComponent<CharacterRig>()!;
         archer.animator = rig.Animator;
         archer.mr = rig.Renderers();
@@ -44,20 +45,5 @@ public static class ShieldArcher
         shoot.Transform.LocalPosition = new Vector3(0.1f, ShootHeight, 0.55f);
         archer.shootPos = shoot.Transform;
         return go;
-    }
-
-    // From the arena's high camera an archer stands about 80 px tall, and its smaller balls (head under
-    // the hood, torso under the shirt, hands, eyes, shoes) are 3-20 px across: with fewer segments their
-    // outlines move by under half a pixel (the hood, the largest, keeps its own). The two troops of ten
-    // then draw about a seventh fewer triangles a frame, and what the software renderer bins for a frame
-    // is most of its memory.
-    private static readonly (int from, int to)[] CoarserSpheres = { (20, 16), (14, 10), (12, 10), (10, 8) };
-
-    private static void Coarsen(GameObject character)
-    {
-        var map = new Dictionary<Mesh, Mesh>(CoarserSpheres.Length, ReferenceEqualityComparer.Instance);
-        foreach (var (from, to) in CoarserSpheres) map[Primitives.Sphere(from)] = Primitives.Sphere(to);
-        foreach (var f in character.GetComponentsInChildren<MeshFilter>(true))
-            if (f.Mesh is { } m && map.TryGetValue(m, out var coarse)) f.Mesh = coarse;
     }
 }

@@ -69,6 +69,9 @@ public static class ShieldHero
         thrower.trailRenderer = axe.GetComponentInChildren<TrailRenderer>(includeInactive: true);
         thrower.catchParticle = SharedEffects.Sparkle();
         _ = script;
+        // The hero stands about 100 px tall in play: its round parts, shield and axe are cut for the size
+        // it stands on screen, and as made under the win camera's close-up.
+        CharacterLod.Add(character);
 
         var bar = UIBuilder.Slider(overlay, "HeroHp", UIAnchor.BottomLeft, Vector2.Zero, new Vector2(150, 24), fill: Color.Hex("#7BD389"));
         player.hpUI = bar;

@@ -32,26 +32,37 @@ public static class ShieldWorld
         var cliff = ShieldArt.Graded(s.Cliff, "Cliff", 0.05f);
         var plank = ShieldArt.Matte(s.Plank, "Plank");
         var plankDark = ShieldArt.Matte(s.Plank.Shade(-0.22f), "PlankDark");
+        // The layout's bushes, pebbles, ropes and coins share their materials: the renderer draws the
+        // copies of one mesh with one material in a single call, and each call costs the software
+        // renderer about as much as a few hundred triangles.
+        var bush = ShieldArt.Graded(ShieldArt.Bush, "Bush", 0.25f);
+        var pebble = ShieldArt.Matte(ShieldArt.Stone);
+        var rope = ShieldArt.Matte(ShieldArt.Cream.Shade(-0.1f), "Rope");
+        var gold = ShieldArt.Shiny(ShieldArt.Gold);
+        gold.Emission = ShieldArt.Gold * 0.25f;
+        var rim = ShieldArt.Shiny(Color.Hex("#FFE69A"));
 
-        foreach (var isle in plan.Isles) Island(root, isle, grass, cliff);
-        foreach (var span in plan.Spans) Bridge(root, span, plank, plankDark);
+        foreach (var isle in plan.Isles) Island(root, isle, grass, cliff, bush, pebble);
+        foreach (var span in plan.Spans) Bridge(root, span, plank, plankDark, rope);
         Water(root, plan, s);
 
         StartPad(root, plan.StartPad);
+        var post = new PostLook(ShieldArt.Graded(ShieldArt.Stone, "Stand"), ShieldArt.Matte(ShieldArt.Wood), ShieldArt.Shiny(ShieldArt.Coral));
+        var plaza = (ShieldArt.Matte(ShieldArt.Sand), ShieldArt.Matte(ShieldArt.Sand.Shade(-0.15f)));
         foreach (var isle in plan.Isles)
         {
-            foreach (var c in ShieldLayoutPlan.Coins(isle)) layout.CoinObjects.Add(Coin(root, c));
+            foreach (var c in ShieldLayoutPlan.Coins(isle)) layout.CoinObjects.Add(Coin(root, c, gold, rim));
             switch (isle.Kind)
             {
                 case IsleKind.Tower:
-                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, isle.Side), s));
+                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, isle.Side), post));
                     break;
                 case IsleKind.Towers:
-                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, -1), s));
-                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, 1), s));
+                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, -1), post));
+                    layout.LoneArchers.Add(WatchPost(root, ShieldLayoutPlan.Post(isle, 1), post));
                     break;
                 case IsleKind.Troop:
-                    layout.Troops.Add(Troop(root, ShieldLayoutPlan.TroopCentre(isle)));
+                    layout.Troops.Add(Troop(root, ShieldLayoutPlan.TroopCentre(isle), plaza));
                     layout.Barrels.Add(ShieldProps.Barrel(root, ShieldLayoutPlan.Barrel(isle), layout.blast));
                     break;
                 case IsleKind.Finish:
@@ -61,7 +72,7 @@ public static class ShieldWorld
         }
     }
 
-    private static void Island(Transform root, Isle isle, Material grass, Material cliff)
+    private static void Island(Transform root, Isle isle, Material grass, Material cliff, Material bush, Material pebble)
     {
         var go = new GameObject("Island", root) { Layer = ShieldLayers.Ground };
         float h = isle.Y - IsleFoot;
@@ -74,14 +85,12 @@ public static class ShieldWorld
             new Vector3(0, -0.15f, 0));
         // Round bushes in the island's far corners, off every route, and a few pale pebbles along the
         // cliff's foot where the water laps.
-        var bush = ShieldArt.Graded(ShieldArt.Bush, "Bush", 0.25f);
         for (int k = 0; k < 2; k++)
         {
             float bx = (k == 0 ? -1 : 1) * (isle.W * 0.5f - 0.55f), bz = isle.D * 0.5f - 0.55f;
             RenderBuilder.Shape("Bush", Primitives.Sphere(12), bush, go.Transform, new Vector3(bx, h * 0.5f + 0.25f, bz), new Vector3(0.9f, 0.75f, 0.9f), null, true);
             RenderBuilder.Shape("Bush", Primitives.Sphere(12), bush, go.Transform, new Vector3(bx * 0.86f, h * 0.5f + 0.15f, bz - 0.5f), new Vector3(0.6f, 0.5f, 0.6f), null, true);
         }
-        var pebble = ShieldArt.Matte(ShieldArt.Stone);
         for (int k = 0; k < 4; k++)
         {
             float fx = (k % 2 == 0 ? -1 : 1) * (isle.W * 0.5f - 0.1f);
@@ -91,7 +100,7 @@ public static class ShieldWorld
         }
     }
 
-    private static void Bridge(Transform root, Span span, Material plank, Material dark)
+    private static void Bridge(Transform root, Span span, Material plank, Material dark, Material rope)
     {
         var d = span.To - span.From;
         float len = d.Length();
@@ -110,7 +119,6 @@ public static class ShieldWorld
                 go.Transform, new Vector3(0, 0, z));
         }
         // Rope rails on posts: they mark the edge the hero cannot step past.
-        var rope = ShieldArt.Matte(ShieldArt.Cream.Shade(-0.1f), "Rope");
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (span.Width * 0.5f - 0.08f);
@@ -144,7 +152,7 @@ public static class ShieldWorld
             at + new Vector3(0, 0.01f, 0), new Vector3(2.6f, 0.025f, 2.6f));
     }
 
-    private static GameObject Coin(Transform root, Vector3 at)
+    private static GameObject Coin(Transform root, Vector3 at, Material gold, Material rim)
     {
         var go = new GameObject("Coin", root) { Tag = ShieldTags.Coin, Layer = ShieldLayers.Pickup };
         go.Transform.Position = at;
@@ -152,26 +160,26 @@ public static class ShieldWorld
         c.Radius = 0.55f;
         c.IsTrigger = true;
         var face = new GameObject("CoinFace", go.Transform);
-        var gold = ShieldArt.Shiny(ShieldArt.Gold);
-        gold.Emission = ShieldArt.Gold * 0.25f;
         face.AddMesh(Primitives.Cylinder(18), gold, castShadow: true);
         face.Transform.LocalScale = new Vector3(0.6f, 0.05f, 0.6f);
-        RenderBuilder.Shape("Rim", Primitives.Cylinder(18), ShieldArt.Shiny(Color.Hex("#FFE69A")), face.Transform, Vector3.Zero, new Vector3(0.72f, 1.3f, 0.72f));
+        RenderBuilder.Shape("Rim", Primitives.Cylinder(18), rim, face.Transform, Vector3.Zero, new Vector3(0.72f, 1.3f, 0.72f));
         go.AddComponent<CoinSpin>().visual = face.Transform;
         return go;
     }
 
     /// <summary>A low stone stand with a pennant behind it and a lone archer on top, looking down the way the hero comes.</summary>
-    private static ArcherEnemy WatchPost(Transform root, Vector3 at, ShieldScheme s)
+    private readonly record struct PostLook(Material Stand, Material Pole, Material Pennant);
+
+    private static ArcherEnemy WatchPost(Transform root, Vector3 at, PostLook look)
     {
         var post = new GameObject("WatchPost", root) { Layer = ShieldLayers.Ground };
         post.Transform.Position = at + new Vector3(0, ShieldLayoutPlan.PostHeight * 0.5f, 0);
         post.AddComponent<BoxCollider>().Size = new Vector3(1.5f, ShieldLayoutPlan.PostHeight, 1.5f);
         RenderBuilder.Shape("Stand", Primitives.RoundedBox(new Vector3(1.5f, ShieldLayoutPlan.PostHeight, 1.5f), 0.12f, 2),
-            ShieldArt.Graded(ShieldArt.Stone, "Stand"), post.Transform);
-        var pole = RenderBuilder.Shape("Pole", Primitives.Cylinder(10), ShieldArt.Matte(ShieldArt.Wood), post.Transform,
+            look.Stand, post.Transform);
+        var pole = RenderBuilder.Shape("Pole", Primitives.Cylinder(10), look.Pole, post.Transform,
             new Vector3(0.55f, 1.3f, 0.55f), new Vector3(0.1f, 1.1f, 0.1f));
-        RenderBuilder.Shape("Pennant", Primitives.RoundedBox(new Vector3(0.05f, 0.45f, 0.7f), 0.03f, 1), ShieldArt.Shiny(ShieldArt.Coral),
+        RenderBuilder.Shape("Pennant", Primitives.RoundedBox(new Vector3(0.05f, 0.45f, 0.7f), 0.03f, 1), look.Pennant,
             post.Transform, new Vector3(0.55f, 2.15f, 0.2f));
         _ = pole;
         var archer = ShieldArcher.Build(root, false);
@@ -181,16 +189,16 @@ public static class ShieldWorld
         return archer.GetComponent<ArcherEnemy>()!;
     }
 
-    private static ArchersTroop Troop(Transform root, Vector3 centre)
+    private static ArchersTroop Troop(Transform root, Vector3 centre, (Material sand, Material rim) plaza)
     {
         var go = new GameObject("ArchersTroop", root);
         go.Transform.Position = centre;
         var troop = go.AddComponent<ArchersTroop>();
         troop.radius = ShieldLayoutPlan.TroopRadius;
         // A paved ring under the troop: where the fight is, at a glance.
-        RenderBuilder.Shape("Plaza", Primitives.Cylinder(28), ShieldArt.Matte(ShieldArt.Sand), go.Transform,
+        RenderBuilder.Shape("Plaza", Primitives.Cylinder(28), plaza.sand, go.Transform,
             new Vector3(0, 0.015f, 0), new Vector3(7.6f, 0.02f, 7.6f));
-        RenderBuilder.Shape("PlazaRim", Primitives.Cylinder(28), ShieldArt.Matte(ShieldArt.Sand.Shade(-0.15f)), go.Transform,
+        RenderBuilder.Shape("PlazaRim", Primitives.Cylinder(28), plaza.rim, go.Transform,
             new Vector3(0, 0.008f, 0), new Vector3(8.1f, 0.02f, 8.1f));
         return troop;
     }

@@ -78,36 +78,45 @@ public sealed class ArcherTests
     }
 
     [Fact]
-    public void An_archer_is_drawn_with_fewer_triangles_in_the_same_shapes_as_the_plain_character()
+    public void An_archer_where_the_camera_sees_it_in_play_is_drawn_with_fewer_triangles_in_the_same_shapes_as_the_plain_character()
     {
-        using var s = new ShieldHost();
-        static (int tris, List<(string, Vector3, Vector3)> parts) Look(GameObject root)
+        using var s = new ShieldHost(screen: new Vector2(540, 960));
+        static (int tris, List<(string name, Vector3 lo, Vector3 hi, bool drawn)> parts) Look(GameObject root)
         {
             int tris = 0;
-            var parts = new List<(string, Vector3, Vector3)>();
+            var parts = new List<(string, Vector3, Vector3, bool)>();
             foreach (var f in root.GetComponentsInChildren<MeshFilter>(true))
             {
-                if (f.Mesh is not { } m) continue;
+                if (f.Mesh is not { } m) { parts.Add((f.GameObject.Name, default, default, false)); continue; }
                 foreach (var sub in m.Submeshes) tris += sub.Length / 3;
+                // The part's extents at its own scale: how far it reaches from its centre, in the world's units.
                 var (lo, hi) = m.Bounds();
-                parts.Add((f.GameObject.Name, lo, hi));
+                var scale = f.Transform.LossyScale;
+                parts.Add((f.GameObject.Name, lo * scale, hi * scale, true));
             }
             return (tris, parts);
         }
-        var archer = Look(ShieldArcher.Build(null, template: false));
+        // On the next island up, where an archer stands in play: about 90 px tall on the 540x960 screen.
+        var go = ShieldArcher.Build(null, template: false);
+        go.Transform.Position = s.Hero.Transform.Position + new Vector3(0, 0, 12);
+        s.Step(2);
+        var archer = Look(go);
         var plain = Look(Vantor.Characters.CharacterFactory.Build(null, Vantor.Characters.CharacterVariant.Archer,
             options: new Vantor.Characters.CharacterOptions { Name = "Bowman", Controller = Vantor.Characters.CharacterControllers.Archer }));
-        Assert.True(archer.tris < plain.tris * 0.9, $"{archer.tris} triangles against {plain.tris}");
+        Assert.True(archer.tris < plain.tris * 0.6, $"{archer.tris} triangles against {plain.tris}");
         // Part for part the same names and the same extents: a coarser ball of the same size (its polygon,
-        // inscribed in the same circle, reaches a few hundredths less far), nothing swapped for another shape.
+        // inscribed in the same circle, reaches a little less far: at most a hundredth of a unit, half a
+        // pixel there), nothing swapped for another shape; or nothing at all for a part shut inside another.
         Assert.Equal(plain.parts.Count, archer.parts.Count);
         for (int i = 0; i < plain.parts.Count; i++)
         {
-            var (name, lo, hi) = plain.parts[i];
-            Assert.Equal(name, archer.parts[i].Item1);
-            Assert.True(Vector3.Distance(lo, archer.parts[i].Item2) < 0.04f && Vector3.Distance(hi, archer.parts[i].Item3) < 0.04f,
-                $"{name}: {lo}..{hi} against {archer.parts[i].Item2}..{archer.parts[i].Item3}");
+            var (name, lo, hi, _) = plain.parts[i];
+            Assert.Equal(name, archer.parts[i].name);
+            if (!archer.parts[i].drawn) continue;
+            Assert.True(Vector3.Distance(lo, archer.parts[i].lo) < 0.01f && Vector3.Distance(hi, archer.parts[i].hi) < 0.01f,
+                $"{name}: {lo}..{hi} against {archer.parts[i].lo}..{archer.parts[i].hi}");
         }
+        Assert.InRange(archer.parts.Count(p => !p.drawn), 1, 8);
     }
 
     [Fact]
