@@ -35,7 +35,7 @@ public sealed class CharacterLod : Behaviour
     public sealed class CutSets
     {
         public CutSets(Mesh?[][] meshes) => Meshes = meshes;
-        /// <summary>[set][part]; null where the part is shut inside another and draws nothing.</summary>
+        /// <summary>[set][part]; null where the part is shut inside others and draws nothing.</summary>
         public Mesh?[][] Meshes { get; }
         public int Triangles(int tier)
         {
@@ -71,7 +71,7 @@ public sealed class CharacterLod : Behaviour
             float ppu = CharacterDetail.PixelsPerUnit(t);
             for (int i = 0; i < kept.Count; i++)
                 meshes[t][i] = t == 0 ? kept[i].Mesh! : CharacterMeshes.CutFor(kept[i].Mesh!, ppu * scales[i]);
-            HideEnclosed(character, kept, meshes[t]);
+            Trim(character, kept, meshes[t]);
         }
         var lod = character.AddComponent<CharacterLod>();
         lod.parts = kept.ToArray();
@@ -80,24 +80,100 @@ public sealed class CharacterLod : Behaviour
     }
 
     /// <summary>
-    /// Leaves out the parts shut inside another part on the same bone (the bare chest under a shirt,
-    /// a shin under the trousers): every corner of the part's cut lies inside the other's cut, which is
-    /// a closed convex shape drawn opaque, and the two move as one, so no pose shows the inner one.
-    /// The part that casts the blob shadow stays: the shadow is sized from it.
+    /// Leaves out what is shut inside another part on the same bone: a triangle whose three corners lie
+    /// inside another part's cut (a closed convex shape drawn opaque) cannot be seen from anywhere, as
+    /// the two move as one; the back of the head inside the hood, the buried half of an eye, the bare
+    /// chest under a shirt. A part with nothing left draws nothing, except the one that casts the blob
+    /// shadow, which is kept whole then (the shadow is sized from its corners; a trimmed part keeps them).
     /// </summary>
-    private static void HideEnclosed(GameObject character, List<MeshFilter> parts, Mesh?[] cut)
+    private static void Trim(GameObject character, List<MeshFilter> parts, Mesh?[] cut)
     {
+        var shells = new (Vector3[] normals, float[] offsets)?[parts.Count];
+        var place = new Matrix4x4[parts.Count];
+        for (int j = 0; j < parts.Count; j++)
+        {
+            place[j] = Local(parts[j]);
+            if (cut[j] is { } m && CharacterMeshes.IsConvex(m) && Shown(parts[j], character) && parts[j].GetComponent<MeshRenderer>() is { } o && Opaque(o))
+                shells[j] = Planes(m, place[j]);
+        }
+        var original = (Mesh?[])cut.Clone();
+        var hiddenOf = new bool[parts.Count][];
         for (int i = 0; i < parts.Count; i++)
         {
-            if (cut[i] is not { } inner || parts[i].GetComponent<MeshRenderer>() is not { } r || r.CastShadow) continue;
+            if (original[i] is not { } inner) continue;
             var bone = parts[i].Transform.Parent;
-            for (int j = 0; j < parts.Count && cut[i] is not null; j++)
+            var points = inner.Vertices;
+            var at = new Vector3[points.Length];
+            for (int k = 0; k < points.Length; k++) at[k] = Vector3.Transform(points[k], place[i]);
+            var tris = inner.Triangles;
+            var hidden = hiddenOf[i] = new bool[tris.Length / 3];
+            var inside = new bool[at.Length];
+            for (int j = 0; j < parts.Count; j++)
             {
-                if (j == i || parts[j].Transform.Parent != bone || cut[j] is not { } outer || !Shown(parts[j], character)) continue;
-                if (!CharacterMeshes.IsConvex(outer) || parts[j].GetComponent<MeshRenderer>() is not { } o || !Opaque(o)) continue;
-                if (Encloses(outer, Local(parts[j]), inner, Local(parts[i]))) cut[i] = null;
+                if (j == i || shells[j] is not { } shell || parts[j].Transform.Parent != bone) continue;
+                bool any = false;
+                for (int k = 0; k < at.Length; k++) any |= inside[k] = Inside(shell, at[k]);
+                if (!any) continue;
+                for (int t = 0; t < hidden.Length; t++)
+                    hidden[t] |= inside[tris[3 * t]] && inside[tris[3 * t + 1]] && inside[tris[3 * t + 2]];
             }
         }
+        // Copies of one mesh in one material go out as one instanced draw: they keep one trimmed mesh
+        // between them, with only what all of them hide left out (a left and a right shin alike).
+        var done = new bool[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (done[i] || original[i] is not { } mesh || parts[i].GetComponent<MeshRenderer>() is not { } r) continue;
+            var material = r.SharedMaterial;
+            var common = new bool[hiddenOf[i].Length];
+            Array.Fill(common, true);
+            var group = new List<int>();
+            for (int j = i; j < parts.Count; j++)
+            {
+                if (!ReferenceEquals(original[j], mesh) || parts[j].GetComponent<MeshRenderer>() is not { } rj || !ReferenceEquals(rj.SharedMaterial, material)) continue;
+                done[j] = true;
+                // Wholly hidden, a part draws nothing (it leaves the draw, which stays one draw). The
+                // shadow's part stays whole: the shadow is sized from its corners.
+                if (Array.TrueForAll(hiddenOf[j], h => h))
+                {
+                    if (rj.CastShadow) cut[j] = mesh;
+                    else cut[j] = null;
+                    continue;
+                }
+                group.Add(j);
+                for (int t = 0; t < common.Length; t++) common[t] &= hiddenOf[j][t];
+            }
+            if (group.Count == 0) continue;
+            bool anyHidden = Array.Exists(common, h => h);
+            var trimmed = anyHidden ? Trimmed(mesh, common) : mesh;
+            foreach (int j in group) cut[j] = trimmed;
+        }
+    }
+
+    // Trimmed meshes, one per mesh and set of triangles left out: every person of one make shares them.
+    private static readonly Dictionary<(Mesh, string), Mesh> TrimCache = new();
+
+    private static Mesh Trimmed(Mesh mesh, bool[] hidden)
+    {
+        var key = (mesh, Convert.ToHexString(Pack(hidden)));
+        lock (TrimCache)
+        {
+            if (TrimCache.TryGetValue(key, out var m)) return m;
+            var tris = mesh.Triangles;
+            var keep = new List<int>(tris.Length);
+            for (int t = 0; t < hidden.Length; t++)
+                if (!hidden[t]) { keep.Add(tris[3 * t]); keep.Add(tris[3 * t + 1]); keep.Add(tris[3 * t + 2]); }
+            m = new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, UVs = mesh.UVs, Colors = mesh.Colors, Triangles = keep.ToArray() };
+            TrimCache[key] = m;
+            return m;
+        }
+    }
+
+    private static byte[] Pack(bool[] bits)
+    {
+        var bytes = new byte[(bits.Length + 7) / 8];
+        for (int k = 0; k < bits.Length; k++) if (bits[k]) bytes[k >> 3] |= (byte)(1 << (k & 7));
+        return bytes;
     }
 
     private static Matrix4x4 Local(MeshFilter f)
@@ -125,41 +201,50 @@ public sealed class CharacterLod : Behaviour
         return true;
     }
 
-    /// <summary>Every corner of <paramref name="inner"/> strictly inside the convex <paramref name="outer"/>, both placed in one space.</summary>
-    internal static bool Encloses(Mesh outer, Matrix4x4 outerPlace, Mesh inner, Matrix4x4 innerPlace)
+    // Strictly inside: a part the same as another, in the same place, does not hide it.
+    private const float Margin = 1e-4f;
+
+    /// <summary>The face planes of a convex mesh placed by <paramref name="placeAt"/>, facing out.</summary>
+    private static (Vector3[] normals, float[] offsets) Planes(Mesh mesh, Matrix4x4 placeAt)
     {
-        var ov = outer.Vertices;
-        var iv = inner.Vertices;
-        if (ov.Length < 4 || iv.Length == 0) return false;
-        var op = new Vector3[ov.Length];
+        var v = mesh.Vertices;
+        var p = new Vector3[v.Length];
         var centre = Vector3.Zero;
-        for (int k = 0; k < ov.Length; k++) { op[k] = Vector3.Transform(ov[k], outerPlace); centre += op[k]; }
-        centre /= ov.Length;
-        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
-        foreach (var p in op) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-        var ip = new Vector3[iv.Length];
-        for (int k = 0; k < iv.Length; k++)
-        {
-            ip[k] = Vector3.Transform(iv[k], innerPlace);
-            if (Vector3.Clamp(ip[k], lo, hi) != ip[k]) return false;
-        }
-        // Strictly inside: a part the same as another, in the same place, does not hide it.
-        const float Margin = 1e-4f;
-        foreach (var tri in outer.Submeshes)
+        for (int k = 0; k < v.Length; k++) { p[k] = Vector3.Transform(v[k], placeAt); centre += p[k]; }
+        if (v.Length > 0) centre /= v.Length;
+        var normals = new List<Vector3>();
+        var offsets = new List<float>();
+        foreach (var tri in mesh.Submeshes)
             for (int k = 0; k + 2 < tri.Length; k += 3)
             {
-                var a = op[tri[k]];
-                var n = Vector3.Cross(op[tri[k + 1]] - a, op[tri[k + 2]] - a);
+                var a = p[tri[k]];
+                var n = Vector3.Cross(p[tri[k + 1]] - a, p[tri[k + 2]] - a);
                 float len = n.Length();
                 if (len < 1e-9f) continue; // a sliver at a pole
                 n /= len;
                 // Outward is away from the middle of the convex shape.
                 if (Vector3.Dot(n, a - centre) < 0) n = -n;
-                float d = Vector3.Dot(n, a);
-                foreach (var p in ip)
-                    if (Vector3.Dot(n, p) > d - Margin) return false;
+                normals.Add(n);
+                offsets.Add(Vector3.Dot(n, a));
             }
+        return (normals.ToArray(), offsets.ToArray());
+    }
+
+    private static bool Inside((Vector3[] normals, float[] offsets) shell, Vector3 p)
+    {
+        if (shell.normals.Length < 4) return false;
+        for (int k = 0; k < shell.normals.Length; k++)
+            if (Vector3.Dot(shell.normals[k], p) > shell.offsets[k] - Margin) return false;
         return true;
+    }
+
+    /// <summary>Every corner of <paramref name="inner"/> strictly inside the convex <paramref name="outer"/>, both placed in one space.</summary>
+    internal static bool Encloses(Mesh outer, Matrix4x4 outerPlace, Mesh inner, Matrix4x4 innerPlace)
+    {
+        var shell = Planes(outer, outerPlace);
+        foreach (var v in inner.Vertices)
+            if (!Inside(shell, Vector3.Transform(v, innerPlace))) return false;
+        return inner.Vertices.Length > 0;
     }
 
     /// <summary>How tall the person stands on the main camera's screen now, in pixels (infinite with no camera).</summary>

@@ -108,7 +108,7 @@ public sealed class CharacterDetailTests
     }
 
     [Fact]
-    public void Far_away_a_person_wears_fewer_triangles_up_close_every_part_as_made_and_never_loses_its_shadow_caster()
+    public void Far_away_a_person_wears_fewer_triangles_up_close_every_part_as_made_less_what_is_shut_inside_and_never_loses_its_shadow_caster()
     {
         using var host = CharacterHost.Start();
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };
@@ -130,8 +130,12 @@ public sealed class CharacterDetailTests
         Assert.Equal(0, lod.Tier);
         int near = Triangles();
         Assert.True(far < near / 2, $"{far} triangles far, {near} near");
-        // Up close each part draws the mesh it was made with, or nothing when it is shut inside another.
-        foreach (var f in lod.parts) Assert.True(f.Mesh is null || ReferenceEquals(f.Mesh, made[f]), f.Name);
+        // Up close each part draws the mesh it was made with: whole, less the triangles shut inside
+        // another part (the same corners, fewer triangles), or nothing when all of it is shut in.
+        foreach (var f in lod.parts)
+            Assert.True(f.Mesh is null || ReferenceEquals(f.Mesh, made[f])
+                || ReferenceEquals(f.Mesh.Vertices, made[f]!.Vertices) && f.Mesh.TriangleCount < made[f]!.TriangleCount, f.Name);
+        Assert.Contains(lod.parts, f => f.Mesh is { } m && !ReferenceEquals(m, made[f]) && f.Name == "Head");
         Assert.Contains(lod.parts, f => f.Mesh is null && f.Name == "Chest");
         Assert.NotNull(rig.ShadowCaster.GetComponent<MeshFilter>()!.Mesh);
     }

@@ -34,8 +34,10 @@ public static class ShieldProps
         RenderBuilder.Shape("Shaft", Primitives.Capsule(0.045f, 0.9f, 8), shaft, go.Transform, Vector3.Zero, null, new Vector3(90, 0, 0));
         RenderBuilder.Shape("Head", Primitives.Sphere(10), ShieldArt.Shiny(ShieldArt.Stone.Shade(-0.2f)), go.Transform,
             new Vector3(0, 0, 0.47f), new Vector3(0.13f, 0.13f, 0.24f));
+        // The fletchings are thin cards: their bevel would be half a pixel round from the play camera, so
+        // plain boxes (12 triangles each, not 108) show the same; a volley puts twenty arrows in the air.
         for (int k = 0; k < 2; k++)
-            RenderBuilder.Shape("Fletching", Primitives.RoundedBox(new Vector3(k == 0 ? 0.24f : 0.02f, k == 0 ? 0.02f : 0.24f, 0.22f), 0.01f, 1),
+            RenderBuilder.Shape("Fletching", Primitives.Box(new Vector3(k == 0 ? 0.24f : 0.02f, k == 0 ? 0.02f : 0.24f, 0.22f)),
                 ShieldArt.Matte(ShieldArt.Cream), go.Transform, new Vector3(0, 0, -0.38f));
         return go;
     }

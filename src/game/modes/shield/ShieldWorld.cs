@@ -112,11 +112,14 @@ public static class ShieldWorld
         go.Transform.Position = (span.From + span.To) * 0.5f - Vector3.Transform(Vector3.UnitY, rot) * (thick * 0.5f);
         go.AddComponent<BoxCollider>().Size = new Vector3(span.Width, thick, len);
         int slats = Math.Max(3, (int)(len / 0.55f));
-        for (int k = 0; k < slats; k++)
+        // The light and the dark slats are each one mesh: two draw calls a bridge instead of one a slat.
+        var slat = Primitives.RoundedBox(new Vector3(span.Width, thick, len / slats - 0.07f), 0.05f, 1);
+        for (int shade = 0; shade < 2; shade++)
         {
-            float z = -len * 0.5f + (k + 0.5f) * len / slats;
-            RenderBuilder.Shape("Plank", Primitives.RoundedBox(new Vector3(span.Width, thick, len / slats - 0.07f), 0.05f, 1), k % 2 == 0 ? plank : dark,
-                go.Transform, new Vector3(0, 0, z));
+            var b = new MeshBuilder();
+            for (int k = shade; k < slats; k += 2)
+                Append(b, slat, new Vector3(0, 0, -len * 0.5f + (k + 0.5f) * len / slats));
+            RenderBuilder.Shape(shade == 0 ? "Planks" : "DarkPlanks", b.Build("Planks"), shade == 0 ? plank : dark, go.Transform, Vector3.Zero);
         }
         // Rope rails on posts: they mark the edge the hero cannot step past.
         for (int side = -1; side <= 1; side += 2)
@@ -126,6 +129,18 @@ public static class ShieldWorld
             for (int k = 0; k <= 1; k++)
                 RenderBuilder.Shape("Post", Primitives.Cylinder(10), dark, go.Transform, new Vector3(x, 0.4f, (k - 0.5f) * (len - 0.3f)), new Vector3(0.14f, 0.45f, 0.14f));
         }
+    }
+
+    /// <summary>Copies <paramref name="mesh"/>'s triangles into <paramref name="b"/>, moved by <paramref name="offset"/>.</summary>
+    private static void Append(MeshBuilder b, Mesh mesh, Vector3 offset)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.UVs;
+        int first = b.Count;
+        for (int i = 0; i < v.Length; i++) b.Vertex(v[i] + offset, n[i], i < uv.Length ? uv[i] : Vector2.Zero);
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3) b.Tri(first + t[i], first + t[i + 1], first + t[i + 2]);
     }
 
     private static void Water(Transform root, ShieldLayoutPlan plan, ShieldScheme s)
