@@ -64,19 +64,64 @@ public sealed class CharacterLod : Behaviour
             kept.Add(f);
             scales.Add(s);
         }
-        var meshes = new Mesh?[CharacterDetail.TierCount][];
-        for (int t = 0; t < meshes.Length; t++)
+        // People of one make (every archer) share their sets: worked out once, drawn together.
+        string design = Design(character, kept);
+        CutSets? sets;
+        lock (Designs) Designs.TryGetValue(design, out sets);
+        if (sets is null)
         {
-            meshes[t] = new Mesh?[kept.Count];
-            float ppu = CharacterDetail.PixelsPerUnit(t);
-            for (int i = 0; i < kept.Count; i++)
-                meshes[t][i] = t == 0 ? kept[i].Mesh! : CharacterMeshes.CutFor(kept[i].Mesh!, ppu * scales[i]);
-            Trim(character, kept, meshes[t]);
+            var meshes = new Mesh?[CharacterDetail.TierCount][];
+            for (int t = 0; t < meshes.Length; t++)
+            {
+                meshes[t] = new Mesh?[kept.Count];
+                float ppu = CharacterDetail.PixelsPerUnit(t);
+                for (int i = 0; i < kept.Count; i++)
+                    meshes[t][i] = t == 0 ? kept[i].Mesh! : CharacterMeshes.CutFor(kept[i].Mesh!, ppu * scales[i]);
+                Trim(character, kept, meshes[t]);
+            }
+            sets = new CutSets(meshes);
+            lock (Designs) Designs[design] = sets;
         }
         var lod = character.AddComponent<CharacterLod>();
         lod.parts = kept.ToArray();
-        lod.sets = new CutSets(meshes);
+        lod.sets = sets;
         return lod;
+    }
+
+    private static readonly Dictionary<string, CutSets> Designs = new();
+    // A number for each mesh and material a design names, held no longer than the thing itself.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> Ids = new();
+    private static long _lastId;
+
+    private static long Id(object o)
+    {
+        lock (Ids)
+        {
+            if (Ids.TryGetValue(o, out var id)) return (long)id;
+            Ids.Add(o, ++_lastId);
+            return _lastId;
+        }
+    }
+
+    /// <summary>What the sets depend on, part by part: mesh, material, bone, place, shown, shadow.</summary>
+    private static string Design(GameObject character, List<MeshFilter> parts)
+    {
+        var b = new System.Text.StringBuilder(parts.Count * 96);
+        var bones = new Dictionary<Transform, int>();
+        foreach (var f in parts)
+        {
+            var r = f.GetComponent<MeshRenderer>();
+            var bone = f.Transform.Parent!;
+            if (!bones.TryGetValue(bone, out int bi)) bones[bone] = bi = bones.Count;
+            var m = Local(f);
+            b.Append(Id(f.Mesh!)).Append(':').Append(r is null ? 0 : Id(r.SharedMaterial)).Append(':')
+                .Append(r?.CastShadow == true ? 's' : '-').Append(Shown(f, character) ? 'v' : '-').Append(bi).Append(':')
+                .Append(m.M11).Append(',').Append(m.M12).Append(',').Append(m.M13).Append(',')
+                .Append(m.M21).Append(',').Append(m.M22).Append(',').Append(m.M23).Append(',')
+                .Append(m.M31).Append(',').Append(m.M32).Append(',').Append(m.M33).Append(',')
+                .Append(m.M41).Append(',').Append(m.M42).Append(',').Append(m.M43).Append(';');
+        }
+        return b.ToString();
     }
 
     /// <summary>
@@ -88,7 +133,7 @@ public sealed class CharacterLod : Behaviour
     /// </summary>
     private static void Trim(GameObject character, List<MeshFilter> parts, Mesh?[] cut)
     {
-        var shells = new (Vector3[] normals, float[] offsets)?[parts.Count];
+        var shells = new Shell?[parts.Count];
         var place = new Matrix4x4[parts.Count];
         for (int j = 0; j < parts.Count; j++)
         {
@@ -108,9 +153,12 @@ public sealed class CharacterLod : Behaviour
             var tris = inner.Triangles;
             var hidden = hiddenOf[i] = new bool[tris.Length / 3];
             var inside = new bool[at.Length];
+            var (lo, hi) = Box(at);
             for (int j = 0; j < parts.Count; j++)
             {
                 if (j == i || shells[j] is not { } shell || parts[j].Transform.Parent != bone) continue;
+                // Most pairs on a bone do not even overlap.
+                if (Vector3.Max(lo, shell.lo) != Vector3.Min(Vector3.Max(lo, shell.lo), Vector3.Min(hi, shell.hi))) continue;
                 bool any = false;
                 for (int k = 0; k < at.Length; k++) any |= inside[k] = Inside(shell, at[k]);
                 if (!any) continue;
@@ -204,8 +252,18 @@ public sealed class CharacterLod : Behaviour
     // Strictly inside: a part the same as another, in the same place, does not hide it.
     private const float Margin = 1e-4f;
 
+    /// <summary>A convex part's face planes, facing out, and the box round it.</summary>
+    private readonly record struct Shell(Vector3[] normals, float[] offsets, Vector3 lo, Vector3 hi);
+
+    private static (Vector3 lo, Vector3 hi) Box(Vector3[] points)
+    {
+        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+        foreach (var p in points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        return (lo, hi);
+    }
+
     /// <summary>The face planes of a convex mesh placed by <paramref name="placeAt"/>, facing out.</summary>
-    private static (Vector3[] normals, float[] offsets) Planes(Mesh mesh, Matrix4x4 placeAt)
+    private static Shell Planes(Mesh mesh, Matrix4x4 placeAt)
     {
         var v = mesh.Vertices;
         var p = new Vector3[v.Length];
@@ -227,12 +285,13 @@ public sealed class CharacterLod : Behaviour
                 normals.Add(n);
                 offsets.Add(Vector3.Dot(n, a));
             }
-        return (normals.ToArray(), offsets.ToArray());
+        var (lo, hi) = Box(p);
+        return new Shell(normals.ToArray(), offsets.ToArray(), lo, hi);
     }
 
-    private static bool Inside((Vector3[] normals, float[] offsets) shell, Vector3 p)
+    private static bool Inside(Shell shell, Vector3 p)
     {
-        if (shell.normals.Length < 4) return false;
+        if (shell.normals.Length < 4 || Vector3.Clamp(p, shell.lo, shell.hi) != p) return false;
         for (int k = 0; k < shell.normals.Length; k++)
             if (Vector3.Dot(shell.normals[k], p) > shell.offsets[k] - Margin) return false;
         return true;
