@@ -36,7 +36,7 @@ internal static class KnifeTimeline
             var world = m.Host.Engine.Service<PhysicsWorld>();
             FrameSample.ApplyThreads(world);
             var man = m.Manager;
-            if (r == 0) Console.WriteLine("frame | ms | physics ms | cuts | halves | swept | awake | workers | KB");
+            if (r == 0) Console.WriteLine("frame | ms | physics ms | cuts | halves | swept | awake | falling free | workers | KB");
             var clock = PhysicsClock.Install(m.Host.Engine)!;
             var rec = Baseline.PhysicsRecording.Begin(world);
             clock.BeforeStep = () => rec.BeforeStep(world);
@@ -68,6 +68,8 @@ internal static class KnifeTimeline
                     foreach (var b in man.Pieces.Bodies())
                     {
                         halves++;
+                        // A half falling on its own under the table is out of the physics world.
+                        if (!b.Enabled) continue;
                         if (b.CollisionDetection != CollisionDetectionMode.Discrete) swept++;
                         if (!b.IsSleeping()) awake++;
                         var q = b.Transform.Position;
@@ -76,7 +78,7 @@ internal static class KnifeTimeline
                     sweptSteps += swept * steps;
                     awakeSteps += awake * steps;
                     if (r != 0 || f % every != 0) continue;
-                    Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
+                    Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {man.Pieces.FreeCount} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
             }
             finally { clock.Uninstall(m.Host.Engine); bare?.Dispose(); }

@@ -120,6 +120,44 @@ public sealed class PancakeFinalePhysicsTests
     }
 
     [Fact]
+    public void A_half_under_the_table_leaves_the_physics_world_and_falls_on_as_the_world_would_have_moved_it()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, gameScene: _ => { }, start: false);
+        game.LoadScene(GameBoot.GameScene);
+        var pieces = new FinalePieces();
+        // Off-centre hulls, so a turn about the wrong point would show; twenty units apart, so they never meet.
+        var free = Half(new Vector3(6f, PancakeKitchen.TableTop - 1f, 0f), gravity: true, offCentre: true);
+        var reference = Half(new Vector3(26f, PancakeKitchen.TableTop - 1f, 0f), gravity: true, offCentre: true);
+        var above = Half(new Vector3(3f, PancakeKitchen.TableTop + 3f, 0f), gravity: true, offCentre: true);
+        pieces.Add(free, 0.15f, 0.6f);
+        pieces.Add(above, 0.15f, 0.6f);
+        game.Step();
+        foreach (var b in new[] { free, reference })
+        {
+            b.Velocity = new Vector3(1.5f, -2f, 0.5f);
+            b.AngularVelocity = new Vector3(0.5f, 2f, 4f);
+        }
+        // Both in flight in the world first, as a half is when it drops under the table.
+        var world = game.Engine.Service<PhysicsWorld>();
+        for (int i = 0; i < 3; i++) world.Step(Vantor.Platform.Timing.Time.fixedDeltaTime);
+        for (int i = 0; i < 40; i++)
+        {
+            pieces.ChooseSweeps(Vantor.Platform.Timing.Time.fixedDeltaTime);
+            world.Step(Vantor.Platform.Timing.Time.fixedDeltaTime);
+        }
+        Assert.False(free.Enabled);
+        Assert.False(free.GetComponent<Collider>()!.Enabled);
+        Assert.True(above.Enabled, "a half over the table stays in the physics world");
+        Assert.Equal(1, pieces.FreeCount);
+        var offset = new Vector3(20f, 0, 0);
+        Assert.True(Vector3.Distance(free.Transform.Position + offset, reference.Transform.Position) < 0.02f,
+            $"{free.Transform.Position + offset} against {reference.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(free.Transform.Rotation, reference.Transform.Rotation)) > 0.9995f,
+            $"{free.Transform.Rotation} against {reference.Transform.Rotation}");
+        Assert.True(Vector3.Distance(free.Velocity, reference.Velocity) < 0.02f, $"{free.Velocity} against {reference.Velocity}");
+    }
+
+    [Fact]
     public void The_knife_meets_the_stack_items_but_passes_through_the_halves_it_made()
     {
         using var f = new PancakeFixture();
@@ -153,14 +191,15 @@ public sealed class PancakeFinalePhysicsTests
         Assert.Equal(a, b);
     }
 
-    private static Rigidbody Half(Vector3 at)
+    private static Rigidbody Half(Vector3 at, bool gravity = false, bool offCentre = false)
     {
         var go = new GameObject("Half") { Layer = PancakeLayers.Pieces };
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.55f, 0.15f, 1.1f);
+        if (offCentre) box.Center = new Vector3(0.3f, 0.05f, -0.2f);
         var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
+        body.UseGravity = gravity;
         return body;
     }
 }
