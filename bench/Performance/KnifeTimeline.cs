@@ -78,6 +78,16 @@ internal static class KnifeTimeline
                     sweptSteps += swept * steps;
                     awakeSteps += awake * steps;
                     if (r != 0 || f % every != 0) continue;
+                    int ccd = 0;
+                    var ccdNames = new SortedDictionary<string, int>();
+                    foreach (var jb in world.Raw.RigidBodies)
+                        if (jb.EnableCcd && (jb.IsActive || jb.Velocity.LengthSquared() > 0))
+                        {
+                            ccd++;
+                            string nm = jb.Tag is PhysicsBody pbd ? pbd.Transform.GameObject.Name : "?";
+                            ccdNames[nm] = ccdNames.GetValueOrDefault(nm) + 1;
+                        }
+                    Console.WriteLine($"  swept by the library: {ccd}: {string.Join(", ", ccdNames.Select(kv => $"{kv.Key} {kv.Value}"))}");
                     Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {man.Pieces.FreeCount} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
             }

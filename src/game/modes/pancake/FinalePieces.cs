@@ -117,6 +117,8 @@ internal sealed class FinalePieces
         p.Velocity = rb.Velocity;
         p.Spin = rb.AngularVelocity;
         p.Free = true;
+        // Not swept where it is parked: the library would go on sweeping a parked body that still has a velocity.
+        rb.CollisionDetection = CollisionDetectionMode.Discrete;
         rb.Enabled = false;
         if (rb.GetComponent<Collider>() is { } hull) hull.Enabled = false;
     }
