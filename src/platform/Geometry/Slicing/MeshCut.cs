@@ -18,7 +18,10 @@ public static class MeshCut
     /// <paramref name="normalLocal"/> (both in the mesh's own space). Returns null when the plane
     /// misses the mesh (every vertex on one side) or the normal is zero.
     /// </summary>
-    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal)
+    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal) => Cut(mesh, pointLocal, normalLocal, null);
+
+    /// <summary>The same, with the halves' arrays taken from <paramref name="arrays"/> (null: new ones).</summary>
+    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var verts = mesh.Vertices;
@@ -58,7 +61,7 @@ public static class MeshCut
                 for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
             }
             AddCaps(cut, n, mesh.Submeshes.Count);
-            return new MeshHalves(cut.Back.Build(mesh.Name + " (back)"), cut.Front.Build(mesh.Name + " (front)"));
+            return new MeshHalves(cut.Back.Build(mesh.Name + " (back)", arrays), cut.Front.Build(mesh.Name + " (front)", arrays));
         }
         finally { cut.End(); }
     }

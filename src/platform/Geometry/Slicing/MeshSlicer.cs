@@ -8,7 +8,8 @@ namespace Vantor.Platform.Geometry.Slicing;
 /// Cuts a drawn object in two along a world plane. The two pieces are new objects beside the target
 /// (same parent, pose, layer and tag) that draw the two halves of its mesh with its materials and
 /// the cap material on the cut; they carry nothing else, so the caller decides how they move and
-/// collide. The target itself is switched off (not destroyed: references to it stay valid).
+/// collide. The target itself is switched off (not destroyed: references to it stay valid). In a
+/// running game the halves' meshes are emptied when their scene is unloaded (see <see cref="CutMeshes"/>).
 /// </summary>
 public static class MeshSlicer
 {
@@ -26,7 +27,14 @@ public static class MeshSlicer
         var pointLocal = t.InverseTransformPoint(worldPoint);
         // A plane's normal goes through the transpose of the object's matrix, which keeps it right under non-uniform scale.
         var normalLocal = Vector3.TransformNormal(worldNormal, Matrix4x4.Transpose(t.LocalToWorldMatrix));
-        if (MeshCut.Cut(mesh, pointLocal, normalLocal) is not { } halves) return null;
+        // In a running game the halves' arrays come from the store and go back when their scene goes.
+        var store = Hosting.Engine.Current?.Service<CutMeshes>();
+        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays) is not { } halves) return null;
+        if (store is not null)
+        {
+            store.Made(target.Scene, halves.Back);
+            store.Made(target.Scene, halves.Front);
+        }
 
         var renderer = target.GetComponent<MeshRenderer>();
         var materials = Materials(renderer, mesh.Submeshes.Count, capMaterial);

@@ -2,7 +2,9 @@ using System.Numerics;
 using Vantor.Bots;
 using Vantor.Core;
 using Vantor.Modes.Pancake;
+using Vantor.Platform.Geometry.Slicing;
 using Vantor.Platform.Physics;
+using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 
 namespace Vantor.Tests.Game.Modes.Pancake;
@@ -52,6 +54,40 @@ public sealed class PancakeFinalePhysicsTests
         Assert.Equal(GameBoot.GameScene, game.SceneIndex);
         Assert.Equal(4, world.SubstepCount);
         Assert.Equal(0f, world.TeleportDistance);
+    }
+
+    [Fact]
+    public void The_halves_of_a_level_hand_their_arrays_back_when_its_scene_goes_and_the_next_level_cuts_again()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, start: false);
+        Vantor.Platform.Core.Log.Mute();
+        var store = new CutArrays();
+        var made = game.Engine.Service<CutMeshes>();
+        made.Arrays = store;
+        game.LoadScene(GameBoot.GameScene);
+        game.Step();
+        for (int level = 0; level < 2; level++)
+        {
+            game.WaitForMainMenu();
+            var manager = game.FindComponent<PancakeGameManager>()!;
+            GameManager.ChangePhase(GamePhase.GAME);
+            for (int i = 0; i < 3; i++)
+            {
+                manager.DropPancake();
+                game.WaitUntil(() => manager.SlidingItem is not null, 2f, "the next item");
+            }
+            GameManager.ChangePhase(GamePhase.FAILURE);
+            game.WaitUntil(() => game.IsActive("ContinueButton"), 10f, "the level-end screen");
+            Assert.True(manager.CutCount > 0, $"level {level}: nothing cut");
+            Assert.Equal(2 * manager.CutCount, made.Count);
+            var halves = manager.Pieces.Bodies().Select(b => b.GetComponent<MeshFilter>()!.Mesh!).ToList();
+            Assert.All(halves, m => Assert.NotEmpty(m.Vertices));
+            game.TapButton("ContinueButton");
+            game.WaitUntil(() => game.SceneIndex == GameBoot.LoadingScene, 10f, "the loading scene");
+            Assert.Equal(0, made.Count);
+            Assert.All(halves, m => Assert.Empty(m.Vertices));
+            Assert.InRange(store.Bytes, 1, CutArrays.MaxBytes);
+        }
     }
 
     [Fact]
