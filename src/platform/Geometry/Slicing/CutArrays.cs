@@ -17,10 +17,12 @@ public sealed class CutArrays
     public static CutArrays Shared { get; } = new();
 
     /// <summary>
-    /// What the store may hold: a 150-item finale's halves take about 3.6 MB (24 KB a cut), so one
-    /// level's arrays fit with room for the sizes a different stack cuts.
+    /// What the store may hold: a 150-item finale's halves take about 7.3 MB (49 KB a cut), so one
+    /// level's arrays fit with room for the sizes a different stack cuts. They are arrays a finished
+    /// level's halves held anyway; kept, they are handed out again instead of waiting for a full
+    /// collection (they lived a whole level, so the collector had moved them to its oldest generation).
     /// </summary>
-    public const long MaxBytes = 6L << 20;
+    public const long MaxBytes = 10L << 20;
 
     private readonly Bucket<Vector3> _vector3 = new(12);
     private readonly Bucket<Vector2> _vector2 = new(8);

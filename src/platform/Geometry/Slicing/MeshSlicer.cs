@@ -29,7 +29,8 @@ public static class MeshSlicer
         var normalLocal = Vector3.TransformNormal(worldNormal, Matrix4x4.Transpose(t.LocalToWorldMatrix));
         // In a running game the halves' arrays come from the store and go back when their scene goes.
         var store = Hosting.Engine.Current?.Service<CutMeshes>();
-        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays) is not { } halves) return null;
+        var (backName, frontName) = Names(target.Name);
+        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays, backName, frontName) is not { } halves) return null;
         if (store is not null)
         {
             store.Made(target.Scene, halves.Back);
@@ -40,8 +41,8 @@ public static class MeshSlicer
         var materials = Materials(renderer, mesh.Submeshes.Count, capMaterial);
         var pieces = new[]
         {
-            Piece(target, halves.Back, " (back)", renderer, materials),
-            Piece(target, halves.Front, " (front)", renderer, materials),
+            Piece(target, halves.Back, backName, renderer, materials),
+            Piece(target, halves.Front, frontName, renderer, materials),
         };
         target.SetActive(false);
         return pieces;
@@ -55,14 +56,31 @@ public static class MeshSlicer
         return list;
     }
 
-    private static GameObject Piece(GameObject target, Mesh mesh, string suffix, MeshRenderer? source, Material[] materials)
+    // The pieces' names by the name of what was cut: a stack's items share a few names, and a finale
+    // cuts one a frame. Names are strings the game never changes, so the table is shared; it stops
+    // growing at a few dozen.
+    private static readonly Dictionary<string, (string back, string front)> _names = new();
+    private const int MaxNames = 64;
+
+    private static (string back, string front) Names(string name)
+    {
+        lock (_names)
+        {
+            if (_names.TryGetValue(name, out var known)) return known;
+            var made = (name + " (back)", name + " (front)");
+            if (_names.Count < MaxNames) _names[name] = made;
+            return made;
+        }
+    }
+
+    private static GameObject Piece(GameObject target, Mesh mesh, string name, MeshRenderer? source, Material[] materials)
     {
         var t = target.Transform;
-        var go = new GameObject(target.Name + suffix, t.Parent) { Layer = target.Layer, Tag = target.Tag };
+        var go = new GameObject(name, t.Parent) { Layer = target.Layer, Tag = target.Tag };
         go.Transform.LocalPosition = t.LocalPosition;
         go.Transform.LocalRotation = t.LocalRotation;
         go.Transform.LocalScale = t.LocalScale;
-        mesh.Name = target.Name + suffix;
+        mesh.Name = name;
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterials = materials;

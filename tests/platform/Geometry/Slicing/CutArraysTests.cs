@@ -101,9 +101,9 @@ public sealed class CutArraysTests
     public void The_store_never_holds_more_than_its_cap()
     {
         var store = new CutArrays();
-        // Five meshes of 2 MB each handed back at once: the store keeps what fits under its cap.
+        // Eight meshes of 2 MB each handed back at once: the store keeps what fits under its cap.
         store.BeginReturns();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 8; i++)
         {
             store.Return(new Mesh("Big") { Vertices = new Vector3[1 << 16], Normals = new Vector3[1 << 16], UVs = new Vector2[1 << 16] });
             Assert.InRange(store.Bytes, 0, CutArrays.MaxBytes);
