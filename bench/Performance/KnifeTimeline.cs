@@ -125,7 +125,14 @@ internal static class KnifeTimeline
             else if (p.Y < top + 0.8f) onTable++;
             else onPlate++;
         }
-        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
+        // A cut item is switched off; one still on was never split (the item that missed the stack lies
+        // on the table beside it; a stack item whose cut plane missed it stays whole).
+        for (int i = 0; i < man.pancakes.Count; i++)
+        {
+            var item = man.pancakes[i];
+            if (!item.IsDestroyed && item.ActiveSelf) Console.WriteLine($"  whole: #{i} {item.Name} at {item.Transform.Position}");
+        }
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>
