@@ -29,7 +29,7 @@ internal static class KnifeTimeline
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
         var bareAll = new List<double>();
-        long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0;
+        long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0, restingSteps = 0;
         for (int r = 0; r < runs; r++)
         {
             using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife, seed + r);
@@ -75,6 +75,8 @@ internal static class KnifeTimeline
                         var q = b.Transform.Position;
                         if (!b.IsSleeping() && q.Y < PancakeKitchen.TableTop - 0.5f && !(MathF.Abs(q.X) < 4.4f && q.Z > -3.4f && q.Z < 4.6f)) fallingSteps += steps;
                     }
+                    foreach (var b in man.Pieces.Bodies())
+                        if (b.Enabled && !b.IsSleeping() && b.Velocity.Length() < 0.3f && b.AngularVelocity.Length() < 0.3f) restingSteps += steps;
                     sweptSteps += swept * steps;
                     awakeSteps += awake * steps;
                     if (r != 0 || f % every != 0) continue;
@@ -96,7 +98,7 @@ internal static class KnifeTimeline
         }
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
-        Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps} (all runs)");
+        Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps}, at rest but awake: {restingSteps} (all runs)");
         var (bmed, bp99) = Stats.Of(bareAll.ToArray());
         Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
         foreach (var (cuts, list) in byCuts)
