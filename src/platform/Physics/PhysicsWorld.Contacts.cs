@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the step: triggers and soft bodies join the rigid contacts read inside it, then every callback goes out in a fixed order.</summary>
-    private void CollectAndDispatch()
+    internal void CollectAndDispatch()
     {
         CollectTriggers();
         // The rigid contacts were read from the library's per-body contact sets, filled in an order that

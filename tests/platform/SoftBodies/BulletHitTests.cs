@@ -113,50 +113,47 @@ public sealed class BulletHitTests
     }
 
     /// <summary>
-    /// Many shots striking one slime in the same step each shove its particles. The shoves were summed in
-    /// the order the physics library filled its contact sets, which follows its arbiter keys' hashes, and
-    /// those are seeded afresh in every process: the blob moved by a rounding error that grew until two
-    /// processes played different games. In one process the seed stays, so each run here first makes and
-    /// drops a different number of throwaway bodies: the keys shift, the library's order changes, and
-    /// nothing the game sees may change with it.
+    /// Shots striking one slime in the same step each shove its particles, and floats summed in another
+    /// order give another blob. The physics library hands its contacts over in an order of its own that
+    /// changes from one process to the next (it hashes its arbiter keys with the runtime's per-process
+    /// seed), so the same game played differently in two processes. The same hits raised in two orders
+    /// must leave the same slime.
     /// </summary>
     [Fact]
-    public void A_volley_striking_a_slime_in_one_step_leaves_the_same_blob_whatever_order_the_library_keeps()
+    public void Shots_striking_a_slime_in_one_step_shove_it_the_same_whatever_order_their_contacts_arrive_in()
     {
-        string? first = null;
-        for (int run = 0; run < 6; run++)
+        string Shoved(bool reversed)
         {
             using var f = new PhysicsFixture();
             Vantor.Platform.Physics.Physics.gravity = Vector3.Zero;
-            var throwaway = new List<GameObject>();
-            for (int i = 0; i < run * 5; i++) throwaway.Add(PhysicsFixture.Ball("Throwaway", new Vector3(50 + 2 * i, 50, 0)));
-            f.Steps(1);
-            foreach (var t in throwaway) GameObject.Destroy(t);
-            f.Steps(1);
-            var (_, slime, slimeLog) = Slime(new Vector3(0, 3, 0));
-            f.Steps(2);
-            // Twelve shots from all round, a little off centre, all arriving within the same step.
-            var shots = new List<Rigidbody>();
-            for (int i = 0; i < 12; i++)
+            var (_, slime, _) = Slime(new Vector3(0, 3, 0));
+            var shots = new List<Collider>();
+            for (int i = 0; i < 10; i++)
             {
-                float a = i * MathF.Tau / 12;
-                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-                var aside = new Vector3(-dir.Y, dir.X, 0) * (0.05f * (i % 4));
-                var (shot, _) = Bullet(new Vector3(0, 3, 0) - dir * 1.5f + aside, dir * 30f, goesBackToThePool: true);
-                shot.GameObject.SetActive(false);
-                shots.Add(shot);
+                var (shot, _) = Bullet(new Vector3(10 + i, 0, 0), Vector3.Zero, goesBackToThePool: false);
+                shots.Add(shot.GameObject.GetComponent<SphereCollider>()!);
             }
-            foreach (var shot in shots) shot.GameObject.SetActive(true);
-            f.Steps(30);
-            Assert.True(slimeLog.Count("enter", "Bullet") >= 8, $"only {slimeLog.Count("enter", "Bullet")} shots struck together");
+            f.Steps(2);
+            var world = f.World;
+            var order = Enumerable.Range(0, shots.Count).ToList();
+            if (reversed) order.Reverse();
+            foreach (int i in order)
+            {
+                // Ten hits from all round, each with its own point and speed.
+                float a = i * MathF.Tau / 10 + 0.1f;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                int start = world.EventPoints.Count;
+                world.EventPoints.Add(new ContactPoint(new Vector3(0, 3, 0) - dir * 0.47f, dir, 0));
+                world.AddEvent(ContactEventKind.CollisionEnter, slime, shots[i], start, 1, -dir * (20f + 1.7f * i));
+            }
+            world.CollectAndDispatch();
             var sim = slime.Sim!;
             var sb = new System.Text.StringBuilder();
             for (int i = 0; i < sim.Count; i++)
-                sb.Append(BitConverter.SingleToInt32Bits(sim.X[i].X)).Append(',').Append(BitConverter.SingleToInt32Bits(sim.X[i].Y)).Append(';');
-            string blob = sb.ToString();
-            first ??= blob;
-            Assert.True(first == blob, $"run {run} left the blob elsewhere than run 0");
+                sb.Append(BitConverter.SingleToInt32Bits(sim.V[i].X)).Append(',').Append(BitConverter.SingleToInt32Bits(sim.V[i].Y)).Append(';');
+            return sb.ToString();
         }
+        Assert.True(Shoved(reversed: false) == Shoved(reversed: true), "the slime was shoved differently when the same hits came in another order");
     }
 
     /// <summary>What the game's bullet does on its first hit: it goes back to the pool.</summary>
