@@ -19,11 +19,15 @@ internal sealed class SlimeMoment : IMoment
     private readonly List<Vantor.Platform.Scenes.GameObject> _bulletPool;
     private readonly int _bullets;
 
+    /// <summary>Given the host as soon as it exists, before the moment is played into (the trace probe watches every frame).</summary>
+    public static Action<HeadlessHost>? BuiltHost;
+
     public SlimeMoment(int slimes, int bullets = 200, int seed = 1)
     {
         Slimes = slimes;
         _bullets = bullets;
         _run = new GameRun("slime", seed);
+        BuiltHost?.Invoke(_run.Host);
         _run.StartLevel();
         var m = SlimeGameManager.Instance;
         _player = _run.Host.Find<Player>() ?? throw new InvalidOperationException("the slime scene has no shooter");
