@@ -324,6 +324,10 @@ public sealed class CharacterLod : Behaviour
 
     protected override void LateUpdate() => Wear(CharacterDetail.TierFor(HeightOnScreen(), _tier));
 
+    // A person destroyed lets go of its group: whatever still holds the destroyed object must not keep
+    // the group's scene alive through it (the level-loop check found unloaded scenes' blasts alive so).
+    protected override void OnDestroy() => group = null;
+
     /// <summary>Puts on set <paramref name="tier"/> (0: every part as made).</summary>
     public void Wear(int tier)
     {
