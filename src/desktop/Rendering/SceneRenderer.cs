@@ -66,6 +66,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>The opaque panels marked in front of the view this frame; what lies wholly behind one is not drawn (cleared after each draw).</summary>
+    public BehindPanels Panels { get; } = new();
+
     public int DrawCalls { get; private set; }
     /// <summary>Meshes held on the GPU now.</summary>
     public int MeshCount => _meshes.Count;
@@ -105,6 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RlConvert.ToRl(proj));
         Rlgl.SetMatrixModelView(RlConvert.ToRl(view));
         Rlgl.EnableBackfaceCulling();
+        var panels = Panels;
+        panels.BeginFrame(view, proj, w, h);
+        bool cull = panels.Any;
 
         var sun = world.Sun;
         var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
@@ -119,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (cull && HiddenBehindPanels(r)) continue;
             var mat = r.SharedMaterial;
             if (mat.Transparent) { _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r)); continue; }
             if (instancing && r.Mesh is { Submeshes.Count: 1 } mesh && !mat.DoubleSided)
@@ -172,6 +179,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.DrawParticles(world, camPos, view);
         _effects.EndTransparent();
         Raylib.EndMode3D();
+        panels.Cores.Clear();
+    }
+
+    private bool HiddenBehindPanels(MeshRenderer r)
+    {
+        if (r.Mesh is not { } mesh) return false;
+        _meshes.Get(mesh, out _, out var lo, out var hi);
+        return Panels.Hides(lo, hi, r.Transform.LocalToWorldMatrix);
     }
 
     /// <summary>

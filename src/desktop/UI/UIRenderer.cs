@@ -40,13 +40,15 @@ internal sealed class UIRenderer
     /// <summary>
     /// Before the 3D view: gathers this frame's draw list (<see cref="Draw"/> then uses it) and marks
     /// where its opaque panels will hide the view, so the view's pixels there are not shaded. Returns
-    /// how many panels it marked.
+    /// how many panels it marked (their cores go into <paramref name="cores"/> when given, so the
+    /// scene can leave out what lies wholly behind them).
     /// </summary>
-    public int MaskScene(int screenH)
+    public int MaskScene(int screenH, List<UIRect>? cores = null)
     {
         UIWalker.CollectDrawList(_items);
         _collected = true;
-        return UiOccluders.Write(_items, screenH);
+        cores?.Clear();
+        return UiOccluders.Write(_items, screenH, cores);
     }
 
     public void Draw(int screenW, int screenH)

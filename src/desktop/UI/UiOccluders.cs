@@ -86,13 +86,17 @@ internal static class UiOccluders
 
     public static bool IsOpaque(PColor c) => Opaque(c);
 
-    /// <summary>Writes the cores of the items' opaque parts into the depth buffer at the near plane, colour untouched.</summary>
-    public static int Write(IReadOnlyList<UIDrawItem> items, int screenH)
+    /// <summary>
+    /// Writes the cores of the items' opaque parts into the depth buffer at the near plane, colour
+    /// untouched; the cores written are added to <paramref name="cores"/> when given.
+    /// </summary>
+    public static int Write(IReadOnlyList<UIDrawItem> items, int screenH, List<UIRect>? cores = null)
     {
         int n = 0;
         for (int i = 0; i < items.Count; i++)
         {
             if (!OpaqueCore(items[i], Shapes.Feather, out var r)) continue;
+            cores?.Add(r);
             if (n++ == 0)
             {
                 Rlgl.DrawRenderBatchActive();
