@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
 /// </summary>
 internal static class WindowHarness
 {
@@ -31,10 +31,15 @@ internal static class WindowHarness
             return;
         }
         int runs = args.Runs(3);
+        if (args.Text("--size") is { } size && size.Split('x') is [var sw, var sh])
+        {
+            WindowKit.Width = int.Parse(sw);
+            WindowKit.Height = int.Parse(sh);
+        }
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -69,7 +74,7 @@ internal static class WindowHarness
             int frames = args.Int("--play-frames", 60 * 60);
             for (int r = 0; r < runs; r++)
             {
-                using var m = new OrdinaryPlay(mode);
+                using var m = new OrdinaryPlay(mode, screen: new System.Numerics.Vector2(WindowKit.Width, WindowKit.Height));
                 var t = new double[frames];
                 var split = new (double, double, double)[frames];
                 var where = new string[frames];
@@ -208,6 +213,7 @@ internal static class WindowHarness
         var unsorted = new List<double>();
         var kept = new List<double>();
         var drawnBehind = new List<double>();
+        var cornerHoles = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
             // The game's way: a view that stays still is drawn once and its picture reused (the third redraw reuses it).
@@ -224,10 +230,13 @@ internal static class WindowHarness
             kit.CullBehindPanels = false;
             drawnBehind.Add(kit.Redraw(WindowKit.Parts.All));
             kit.CullBehindPanels = true;
+            kit.CrossHoles = false;
+            cornerHoles.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.CrossHoles = true;
         }
         kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
-            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out)"
+            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}"
             + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
     }
 

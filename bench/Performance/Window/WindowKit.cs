@@ -16,7 +16,9 @@ namespace Vantor.Bench.Performance.Window;
 /// </summary>
 internal sealed class WindowKit : IDisposable
 {
-    public const int Width = 540, Height = 960;
+    /// <summary>The window's size: 540x960 unless <c>--size WxH</c> asks for another (set before the kit is made).</summary>
+    public static int Width { get; set; } = 540;
+    public static int Height { get; set; } = 960;
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
@@ -66,6 +68,9 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Meshes wholly behind an opaque panel are left out, as in the game window (off: drawn and depth-rejected, to see what leaving them out saves).</summary>
     public bool CullBehindPanels { get; set; } = true;
+
+    /// <summary>Layers under an opaque fill leave out the whole cross it paints solid, as in the game window (off: only the rect clear of its corners).</summary>
+    public bool CrossHoles { get => _ui.CrossHoles; set => _ui.CrossHoles = value; }
 
     /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
     public int SkippedBehindPanels => _scene.Panels.Skipped;
