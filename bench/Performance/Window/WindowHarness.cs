@@ -79,6 +79,7 @@ internal static class WindowHarness
                 var split = new (double, double, double)[frames];
                 var where = new string[frames];
                 var finish = new double[frames];
+                var view = new StillScene.Way[frames];
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 for (int i = 0; i < frames; i++)
@@ -86,6 +87,7 @@ internal static class WindowHarness
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
+                    view[i] = kit.LastViewWay;
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
@@ -103,7 +105,7 @@ internal static class WindowHarness
                 steps.Add(Stats.Of(split.Select(x => x.Item1).ToArray()).median);
                 draws.Add(Stats.Of(split.Select(x => x.Item2).ToArray()).median);
                 presents.Add(Stats.Of(split.Select(x => x.Item3).ToArray()).median);
-                if (args.Flag("--dump-frames")) File.WriteAllLines($"frames-{mode}-{r}.txt", split.Select((x, i) => $"{i} {t[i]:F2} {x.Item1:F2} {x.Item2:F2} {x.Item3:F2} {where[i]}" + (kit.SplitPresent ? $" {finish[i]:F2}" : "")));
+                if (args.Flag("--dump-frames")) File.WriteAllLines($"frames-{mode}-{r}.txt", split.Select((x, i) => $"{i} {t[i]:F2} {x.Item1:F2} {x.Item2:F2} {x.Item3:F2} {where[i]} {view[i]}" + (kit.SplitPresent ? $" {finish[i]:F2}" : "")));
                 if (kit.SplitPresent)
                     Console.WriteLine($"present of {mode}, run {r}: median {Stats.Of(split.Select(x => x.Item3).ToArray()).median:F2} ms, of which sending the batch and finishing the rasteriser {Stats.Of(finish).median:F2}, the swap and copy {Stats.Of(split.Select((x, i) => x.Item3 - finish[i]).ToArray()).median:F2}");
             }

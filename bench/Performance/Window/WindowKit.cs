@@ -75,6 +75,9 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
     public int SkippedBehindPanels => _scene.Panels.Skipped;
 
+    /// <summary>How the last frame's 3D view was made (drawn live, drawn into the kept picture, or the picture reused).</summary>
+    public StillScene.Way LastViewWay => _still.Last;
+
     /// <summary>Frames whose view came from the kept picture.</summary>
     public long StillFramesReused => _still.Reused;
 

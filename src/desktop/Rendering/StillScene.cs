@@ -47,8 +47,13 @@ internal sealed class StillScene : IDisposable
     /// <summary>Frames whose view came from the picture, for the bench.</summary>
     public long Reused { get; private set; }
 
+    /// <summary>How the last planned frame's view was made, for the bench.</summary>
+    public Way Last { get; private set; }
+
     /// <summary>Decides how this frame's view is made; call once a frame, before drawing it.</summary>
-    public Way Plan(RenderWorld? world, Camera cam, Vector3 camPos, Quaternion camRot, int w, int h)
+    public Way Plan(RenderWorld? world, Camera cam, Vector3 camPos, Quaternion camRot, int w, int h) => Last = Decide(world, cam, camPos, camRot, w, h);
+
+    private Way Decide(RenderWorld? world, Camera cam, Vector3 camPos, Quaternion camRot, int w, int h)
     {
         if (!Enabled || world is null || w <= 0 || h <= 0)
         {
