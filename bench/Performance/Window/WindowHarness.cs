@@ -216,11 +216,12 @@ internal static class WindowHarness
         var kept = new List<double>();
         var drawnBehind = new List<double>();
         var cornerHoles = new List<double>();
+        var noneOfThem = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
-            // The game's way: a view that stays still is drawn once and its picture reused (the third redraw reuses it).
+            // The game's way: a view that stays still is drawn once and its picture reused (the fourth redraw reuses it).
             kit.UseStillScene = true;
-            for (int k = 0; k < StillScene.StillFramesBeforeCapture; k++) kit.Redraw(WindowKit.Parts.All);
+            for (int k = 0; k <= StillScene.StillFramesBeforeCapture; k++) kit.Redraw(WindowKit.Parts.All);
             kept.Add(kit.Redraw(WindowKit.Parts.All));
             // Every other variant draws the view live.
             kit.UseStillScene = false;
@@ -234,11 +235,15 @@ internal static class WindowHarness
             kit.CullBehindPanels = true;
             kit.CrossHoles = false;
             cornerHoles.Add(kit.Redraw(WindowKit.Parts.All));
+            // None of the three: every mesh sent, the layers under fills cut only clear of the corners, the view drawn live.
+            kit.CullBehindPanels = false;
+            noneOfThem.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.CullBehindPanels = true;
             kit.CrossHoles = true;
         }
         kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
-            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}"
+            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
             + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
     }
 

@@ -1,17 +1,14 @@
-using System.Runtime.InteropServices;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Vantor.Desktop.Rendering;
 
 /// <summary>
 /// The still view's picture in a render texture (colour and depth, the window's size), copied to
-/// the window with a framebuffer blit: the same pixels, no blending and no filtering on the way.
+/// the window as one quad sampled texel for pixel: the same pixels, no blending on the way.
 /// </summary>
-internal sealed partial class RenderTexturePicture : StillScene.IPicture
+internal sealed class RenderTexturePicture : StillScene.IPicture
 {
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
     private RenderTexture2D _target;
     private int _w, _h;
 
@@ -22,6 +19,8 @@ internal sealed partial class RenderTexturePicture : StillScene.IPicture
         if (Held && (_w != w || _h != h)) Free();
         if (Held) return;
         _target = Raylib.LoadRenderTexture(w, h);
+        // Texel for pixel: nearest sampling copies each one exactly.
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _w = w; _h = h;
     }
 
@@ -31,16 +30,15 @@ internal sealed partial class RenderTexturePicture : StillScene.IPicture
 
     public void Show()
     {
+        // One quad, texel for pixel, with blending off: the picture's own alpha (less than one where
+        // see-through things were blended into it) must not blend it with what is under it. (A
+        // framebuffer blit measured slower on the software renderer.)
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, ColorBufferBit);
-        Rlgl.DisableFramebuffer();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _w, _h), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
-
-    // Raylib-cs 7.0.2 binds rlBlitFramebuffer without its arguments; the native one takes the rects and the buffer mask.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
 
     public void Free()
     {
