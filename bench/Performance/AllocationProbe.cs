@@ -20,10 +20,23 @@ internal static class AllocationProbe
         using var m = c.Build();
         using var listener = new Sampler();
         long before = GC.GetTotalAllocatedBytes(true);
-        for (int i = 0; i < frames; i++) { m.BeforeFrame(); m.Host.Step(); }
+        // The game's thread frame by frame, beside the whole process: which frames allocate and how much,
+        // since the type samples come only one about every 100 KB.
+        var sizes = new Dictionary<long, int>();
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            m.BeforeFrame();
+            m.Host.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (d > 0) sizes[d] = sizes.GetValueOrDefault(d) + 1;
+        }
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
         listener.Dispose();
-        Console.WriteLine($"{c.Name}: {bytes / (double)frames:F1} bytes/frame over {frames} frames; allocation samples by type:");
+        int allocating = sizes.Values.Sum();
+        Console.WriteLine($"{c.Name}: {bytes / (double)frames:F1} bytes/frame over {frames} frames; {allocating} frames allocated on the game's thread"
+            + (allocating == 0 ? "" : ", most often: " + string.Join(", ", sizes.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} B x {kv.Value}"))));
+        Console.WriteLine("allocation samples by type:");
         foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine($"  {n,6}  {type}");
     }
 

@@ -29,14 +29,14 @@ internal static class KnifeTimeline
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
         var bareAll = new List<double>();
-        long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0;
+        long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0, restingSteps = 0;
         for (int r = 0; r < runs; r++)
         {
             using var m = new PancakeMoment(items, PancakeMoment.Stage.Knife, seed + r);
             var world = m.Host.Engine.Service<PhysicsWorld>();
             FrameSample.ApplyThreads(world);
             var man = m.Manager;
-            if (r == 0) Console.WriteLine("frame | ms | physics ms | cuts | halves | swept | awake | workers | KB");
+            if (r == 0) Console.WriteLine("frame | ms | physics ms | cuts | halves | swept | awake | falling free | workers | KB");
             var clock = PhysicsClock.Install(m.Host.Engine)!;
             var rec = Baseline.PhysicsRecording.Begin(world);
             clock.BeforeStep = () => rec.BeforeStep(world);
@@ -68,15 +68,29 @@ internal static class KnifeTimeline
                     foreach (var b in man.Pieces.Bodies())
                     {
                         halves++;
+                        // A half falling on its own under the table is out of the physics world.
+                        if (!b.Enabled) continue;
                         if (b.CollisionDetection != CollisionDetectionMode.Discrete) swept++;
                         if (!b.IsSleeping()) awake++;
                         var q = b.Transform.Position;
                         if (!b.IsSleeping() && q.Y < PancakeKitchen.TableTop - 0.5f && !(MathF.Abs(q.X) < 4.4f && q.Z > -3.4f && q.Z < 4.6f)) fallingSteps += steps;
                     }
+                    foreach (var b in man.Pieces.Bodies())
+                        if (b.Enabled && !b.IsSleeping() && b.Velocity.Length() < 0.3f && b.AngularVelocity.Length() < 0.3f) restingSteps += steps;
                     sweptSteps += swept * steps;
                     awakeSteps += awake * steps;
                     if (r != 0 || f % every != 0) continue;
-                    Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
+                    int ccd = 0;
+                    var ccdNames = new SortedDictionary<string, int>();
+                    foreach (var jb in world.Raw.RigidBodies)
+                        if (jb.EnableCcd && (jb.IsActive || jb.Velocity.LengthSquared() > 0))
+                        {
+                            ccd++;
+                            string nm = jb.Tag is PhysicsBody pbd ? pbd.Transform.GameObject.Name : "?";
+                            ccdNames[nm] = ccdNames.GetValueOrDefault(nm) + 1;
+                        }
+                    Console.WriteLine($"  swept by the library: {ccd}: {string.Join(", ", ccdNames.Select(kv => $"{kv.Key} {kv.Value}"))}");
+                    Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {man.Pieces.FreeCount} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
             }
             finally { clock.Uninstall(m.Host.Engine); bare?.Dispose(); }
@@ -84,7 +98,7 @@ internal static class KnifeTimeline
         }
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
-        Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps} (all runs)");
+        Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps}, at rest but awake: {restingSteps} (all runs)");
         var (bmed, bp99) = Stats.Of(bareAll.ToArray());
         Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
         foreach (var (cuts, list) in byCuts)
@@ -113,7 +127,14 @@ internal static class KnifeTimeline
             else if (p.Y < top + 0.8f) onTable++;
             else onPlate++;
         }
-        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
+        // A cut item is switched off; one still on was never split (the item that missed the stack lies
+        // on the table beside it; a stack item whose cut plane missed it stays whole).
+        for (int i = 0; i < man.pancakes.Count; i++)
+        {
+            var item = man.pancakes[i];
+            if (!item.IsDestroyed && item.ActiveSelf) Console.WriteLine($"  whole: #{i} {item.Name} at {item.Transform.Position}");
+        }
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>

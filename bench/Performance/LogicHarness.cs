@@ -23,6 +23,11 @@ internal static class LogicHarness
         yield return new("demo scene", 1200, () => new DemoMoment());
         int slimes = args.Int("--slimes", 24);
         yield return new($"slime: {slimes} slimes, 200-bullet stream, boss roaming", 600, () => new SlimeMoment(slimes));
+        // What real play fires: the fire-rate upgrade at level 109, where its price reaches the most coins
+        // a player can hold (111 shots a second in volleys of 6), and at 598, where one 10-shot volley
+        // every frame (600 a second) is the most the shooter can fire at all.
+        foreach (int level in new[] { 109, 598 })
+            yield return new($"slime-real: {slimes} slimes, the shooter's own stream at fire-rate level {level}, boss roaming", 600, () => new SlimeMoment(slimes, speedLevel: level));
         yield return new($"pancake: {items}-item stack tilting", 600, () => new PancakeMoment(items, PancakeMoment.Stage.Tilting));
         yield return new($"pancake: knife through {items} items", PancakeMoment.KnifeFrames, () => new PancakeMoment(items, PancakeMoment.Stage.Knife));
         yield return new("draw: ragdoll fall in slow motion", DrawMoment.FallFrames, () => new DrawMoment());

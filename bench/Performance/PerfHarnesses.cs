@@ -13,6 +13,7 @@ namespace Vantor.Bench.Performance;
 /// <item><c>perf-memory</c>, <c>perf-alloc</c>: memory over time, and which types a moment allocates;</item>
 /// <item><c>perf-hand</c>: the tilting stack as the game, as the recorded replay and written by hand in plain Jitter2 + Raylib-cs, side by side;</item>
 /// <item><c>perf-knife</c>: the knife finale frame by frame (cuts, halves swept and awake), a diagnostic.</item>
+/// <item><c>slime-trace</c>: every frame of the slime moment written out, to diff two processes (a diagnostic).</item>
 /// </list>
 /// </summary>
 internal static class PerfHarnesses
@@ -31,5 +32,6 @@ internal static class PerfHarnesses
         Harnesses.Register("perf-alloc", AllocationProbe.Run);
         Harnesses.Register("perf-hand", HandSceneHarness.Run);
         Harnesses.Register("perf-knife", KnifeTimeline.Run);
+        Harnesses.Register("slime-trace", SlimeTraceProbe.Run);
     }
 }

@@ -5,11 +5,12 @@ namespace Vantor.Bench.Physics;
 
 /// <summary>
 /// <c>perf-spikes MOMENT [--frames N] [--top K] [--trace-every N] [--alloc-frames] [--types]
-/// [--sweep-passes N] [--discrete-shots]</c>: the slowest frames of a <c>perf-logic</c> moment (engine
+/// [--sweep-passes N] [--discrete-shots] [--warm]</c>: the slowest frames of a <c>perf-logic</c> moment (engine
 /// only, no bare replay), each with its physics share, the processor time its thread ran, the bytes it
 /// allocated, the collections in it and the library's own stage times of its last step, to tell a slow
 /// step from a collection or a busy machine. <c>--trace-every</c> prints every Nth frame that way,
-/// <c>--alloc-frames</c> the first frames that allocate, <c>--types</c> the allocation samples by type.
+/// <c>--alloc-frames</c> the first frames that allocate, <c>--types</c> the allocation samples by type,
+/// <c>--warm</c> plays the moment once unmeasured first (what a run keeps between levels is then warm).
 /// Two what-ifs for the slime moment, which change the play and so are for finding costs only:
 /// <c>--sweep-passes</c> sets the world's sweep passes, <c>--discrete-shots</c> stops sweeping the shots.
 /// </summary>
@@ -36,6 +37,16 @@ internal static class SpikeProbe
         int top = args.Int("--top", 12);
         var c = LogicHarness.Cases(args).FirstOrDefault(x => x.Name.Contains(which, StringComparison.OrdinalIgnoreCase));
         if (c.Build is null) { Console.Error.WriteLine($"no moment matches '{which}'"); return; }
+        if (args.Flag("--warm"))
+        {
+            // A first pass of the moment in this process, unmeasured: what a run keeps from one level for
+            // the next (the cut halves' arrays) is then warm, as in every level after a run's first.
+            using var first = c.Build();
+            for (int i = 0; i < frames; i++) { first.BeforeFrame(); first.Host.Step(); }
+        }
+        var store = Vantor.Platform.Geometry.Slicing.CutArrays.Shared;
+        long reused0 = store.Reused, made0 = store.Made;
+        if (args.Flag("--warm")) Console.WriteLine($"cut halves' arrays kept after the first pass: {store.Bytes / 1024} KB");
         using var m = c.Build();
         var host = m.Host;
         var clock = PhysicsClock.Install(host.Engine);
@@ -99,6 +110,8 @@ internal static class SpikeProbe
         for (int i = 0; i < frames; i++) if (gcs[i] != default) withGc++;
         Console.WriteLine($"{c.Name}: {frames} frames, median {sorted[frames / 2]:F3} ms, p99 {sorted[(int)(frames * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; " +
             $"{bytes.Sum() / (double)frames:F0} B/frame; {withGc} frames with a collection");
+        if (store.Reused + store.Made > reused0 + made0)
+            Console.WriteLine($"cut halves' arrays: {store.Reused - reused0} from the store, {store.Made - made0} made");
         if (args.Int("--trace-every", 0) is int every and > 0)
             for (int i = 0; i < frames; i += every)
                 Console.WriteLine($"  at {i,5}: {ms[i],7:F3} ms, physics {phys[i],7:F3} ms; {stages[i]}");

@@ -51,6 +51,7 @@ internal sealed class BarePhysics : IDisposable
         // The rules that never change for a recorded shape (its layer, being a trigger) turn pairs down
         // when the tree first sees them, as a plain program would, and as the game's world does.
         _world.DynamicTree.Filter = NeverMeet;
+        _world.CcdIterations = rec.Initial.SweepPasses;
         Apply(rec.Initial);
     }
 
@@ -155,6 +156,7 @@ internal sealed class BarePhysics : IDisposable
     {
         var f = _rec.Frames[index];
         long t0 = Stopwatch.GetTimestamp();
+        _world.CcdIterations = f.SweepPasses;
         Apply(f);
         float frameTime = f.Steps.Length * f.StepLength;
         if (frameTime > 0)
@@ -181,9 +183,11 @@ internal sealed class BarePhysics : IDisposable
             }
         }
         _blobTargets = f.Blobs;
-        int moved = 0;
+        int moved = 0, sweeps = 0;
         for (int s = 0; s < f.Steps.Length; s++)
         {
+            for (; sweeps < f.Sweeps.Count && f.Sweeps[sweeps].step == s; sweeps++)
+                if (_bodies[f.Sweeps[sweeps].body] is { } swept) swept.EnableCcd = f.Sweeps[sweeps].swept;
             for (; moved < f.Moved.Count && f.Moved[moved].step == s; moved++)
             {
                 var (_, p) = f.Moved[moved];

@@ -51,6 +51,8 @@ internal sealed class PhysicsRecording
     internal sealed class Frame
     {
         public float StepLength;
+        /// <summary>How many times a step of this frame looked again for what the swept bodies run into (the world's sweep passes).</summary>
+        public int SweepPasses = 1;
         /// <summary>One entry a step: true when the engine's step ran on the library's workers.</summary>
         public bool[] Steps = Array.Empty<bool>();
         /// <summary>Bodies the engine's world gained this frame (with the pose and velocity they started with), and lost.</summary>
@@ -62,6 +64,8 @@ internal sealed class PhysicsRecording
         public readonly List<(int body, MotionType type)> TypeChanges = new();
         /// <summary>Moving bodies the game put somewhere by hand before a step (step number, pose; the velocity is kept), as a carried item goes with its tilting holder.</summary>
         public readonly List<(int step, Pose pose)> Moved = new();
+        /// <summary>Bodies the game started or stopped sweeping before a step (step number, body, swept), as the knife's halves are swept only near where they land.</summary>
+        public readonly List<(int step, int body, bool swept)> Sweeps = new();
         /// <summary>Where the game has each live kinematic body at the end of the frame.</summary>
         public readonly List<Pose> Kinematic = new();
         /// <summary>Live soft blobs: their proxy body, the blob's centre at the end of the frame, and whether a solver moved it.</summary>
@@ -74,6 +78,8 @@ internal sealed class PhysicsRecording
     // What the last recorded frame ended with, per body id.
     private readonly List<bool> _alive = new(), _parked = new(), _seen = new();
     private readonly List<MotionType> _type = new();
+    private readonly List<bool> _swept = new();
+    private readonly List<(int step, int body, bool swept)> _sweeps = new();
     private long _lastStepCount;
     private readonly List<(int step, RigidBody body, Pose pose)> _moved = new();
     private int _stepInFrame;
@@ -125,12 +131,18 @@ internal sealed class PhysicsRecording
     /// <summary>
     /// Call before each step (from the step hook): a moving body whose object the game moved since the
     /// last step is put there by the world at the start of the step; the replay must put it there too.
+    /// A body the game started or stopped sweeping for this step is swept or not in the replay's step too.
     /// </summary>
     public void BeforeStep(PhysicsWorld world)
     {
         var raw = world.Raw;
         foreach (var body in raw.RigidBodies)
         {
+            if (_ids.TryGetValue(body, out int known) && body.EnableCcd != _swept[known])
+            {
+                _swept[known] = body.EnableCcd;
+                _sweeps.Add((_stepInFrame, known, body.EnableCcd));
+            }
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody { Component: { IsKinematic: false }, JustCreated: false } pb) continue;
             var t = pb.Transform;
             if (t.Version == pb.SeenVersion) continue;
@@ -143,10 +155,12 @@ internal sealed class PhysicsRecording
 
     private Frame Capture(PhysicsWorld world, bool[] steps, float stepLength)
     {
-        var f = new Frame { Steps = steps, StepLength = stepLength };
+        var f = new Frame { Steps = steps, StepLength = stepLength, SweepPasses = world.SweepPasses };
         foreach (var (step, body, pose) in _moved)
             if (_ids.TryGetValue(body, out int known)) f.Moved.Add((step, pose with { Body = known }));
         _moved.Clear();
+        f.Sweeps.AddRange(_sweeps);
+        _sweeps.Clear();
         _stepInFrame = 0;
         var raw = world.Raw;
         for (int i = 0; i < _seen.Count; i++) _seen[i] = false;
@@ -159,7 +173,7 @@ internal sealed class PhysicsRecording
                 _ids[body] = id;
                 _byId.Add(body);
                 Descriptions.Add(Describe(body));
-                _alive.Add(false); _parked.Add(false); _seen.Add(false); _type.Add(body.MotionType);
+                _alive.Add(false); _parked.Add(false); _seen.Add(false); _type.Add(body.MotionType); _swept.Add(body.EnableCcd);
             }
             _seen[id] = true;
             f.Live++;

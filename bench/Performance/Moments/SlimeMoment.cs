@@ -19,11 +19,21 @@ internal sealed class SlimeMoment : IMoment
     private readonly List<Vantor.Platform.Scenes.GameObject> _bulletPool;
     private readonly int _bullets;
 
-    public SlimeMoment(int slimes, int bullets = 200, int seed = 1)
+    /// <summary>Given the host as soon as it exists, before the moment is played into (the trace probe watches every frame).</summary>
+    public static Action<HeadlessHost>? BuiltHost;
+
+    /// <param name="speedLevel">
+    /// When set, the shooter's fire-rate upgrade stands at this level and only its own volleys fly (no
+    /// extra ones topping the air up): the stream real play makes with that upgrade.
+    /// </param>
+    public SlimeMoment(int slimes, int bullets = 200, int seed = 1, int? speedLevel = null)
     {
         Slimes = slimes;
         _bullets = bullets;
+        _speedLevel = speedLevel;
         _run = new GameRun("slime", seed);
+        BuiltHost?.Invoke(_run.Host);
+        if (speedLevel is { } level) GameManager.SpeedLvl = level;
         _run.StartLevel();
         var m = SlimeGameManager.Instance;
         _player = _run.Host.Find<Player>() ?? throw new InvalidOperationException("the slime scene has no shooter");
@@ -47,7 +57,10 @@ internal sealed class SlimeMoment : IMoment
     }
 
     public int Slimes { get; }
-    public string Name => $"slime: {Slimes} slimes, {_bullets}-bullet stream, boss roaming";
+    public string Name => _speedLevel is { } level
+        ? $"slime: {Slimes} slimes, the shooter's own stream at fire-rate level {level}, boss roaming"
+        : $"slime: {Slimes} slimes, {_bullets}-bullet stream, boss roaming";
+    private readonly int? _speedLevel;
     public HeadlessHost Host => _run.Host;
 
     /// <summary>Bullets now in flight.</summary>
@@ -83,7 +96,7 @@ internal sealed class SlimeMoment : IMoment
         if (!_held) { _run.Host.Input.Press(finger); _held = true; }
         else _run.Host.Input.Move(finger);
         int flying = BulletsInFlight;
-        for (int volley = 0; volley < 8 && flying < _bullets; volley++)
+        for (int volley = 0; _speedLevel is null && volley < 8 && flying < _bullets; volley++)
         {
             _player.lastShoot = float.MinValue;
             _player.Shoot();

@@ -44,6 +44,7 @@ public static class LoadingSceneBuilder
         var canvas = UIBuilder.Canvas("LoadingCanvas", 10, fitInside: true);
         var root = UIBuilder.Rect(canvas, "LoadingUI", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var loading = root.GameObject.AddComponent<LoadingUI>();
+        root.GameObject.AddComponent<ArtWarmup>();
 
         // Rings that pulse behind the empty stage while the search runs.
         var fx = root.GameObject.AddComponent<MatchmakingFx>();

@@ -8,8 +8,10 @@ namespace Vantor.Platform.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    // Events queued per frame offset: index 0 is the next frame.
+    // Events queued per frame offset: index 0 is the next frame. A frame's list, once delivered, is kept
+    // for a later frame, so a bot tapping all game long allocates nothing.
     private readonly List<List<InputEvent>> _frames = new();
+    private readonly Stack<List<InputEvent>> _spare = new();
     private Vector2 _lastPosition;
 
     public Vector2 LastPosition => _lastPosition;
@@ -17,13 +19,16 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(List<InputEvent> into)
     {
         if (_frames.Count == 0) return;
-        into.AddRange(_frames[0]);
+        var frame = _frames[0];
+        into.AddRange(frame);
         _frames.RemoveAt(0);
+        frame.Clear();
+        _spare.Push(frame);
     }
 
     private List<InputEvent> At(int frame)
     {
-        while (_frames.Count <= frame) _frames.Add(new List<InputEvent>());
+        while (_frames.Count <= frame) _frames.Add(_spare.Count > 0 ? _spare.Pop() : new List<InputEvent>());
         return _frames[frame];
     }
 

@@ -50,6 +50,8 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     public Vector3 KinematicPosition;
     public Quaternion KinematicRotation = Quaternion.Identity;
+    /// <summary>A kinematic body given no motion for this step (neither moved nor jumped): its pose needs no write-back.</summary>
+    public bool KinematicStill;
     /// <summary>Bodies this one never collides with (joint partners).</summary>
     public List<PhysicsBody>? NoCollide;
 

@@ -125,6 +125,12 @@ public sealed partial class PhysicsWorld
         return new JVector(origin + (serial & 63) * spacing, origin + ((serial >> 6) & 63) * spacing, origin + ((serial >> 12) & 63) * spacing);
     }
 
+    /// <summary>Bodies are woken and arbiters removed in a fixed order, not the contact set's, which differs between processes.</summary>
+    private void SortScratchArbiters()
+    {
+        if (_scratchArbiters.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratchArbiters).Sort(ArbiterOrder);
+    }
+
     private void Park(PhysicsBody pb)
     {
         if (pb.Parked || pb.Removed) return;
@@ -134,6 +140,7 @@ public sealed partial class PhysicsWorld
         var j = pb.J;
         _scratchArbiters.Clear();
         foreach (var a in j.Contacts) _scratchArbiters.Add(a);
+        SortScratchArbiters();
         for (int i = 0; i < _scratchArbiters.Count; i++)
         {
             // What rested on it wakes and falls, as when the body was taken away.
@@ -237,6 +244,7 @@ public sealed partial class PhysicsWorld
             var s2 = FindShape(a.Body2, key.Key1, key.Key2);
             if (s1 is not null && s2 is not null && !CollisionFilter.MayMeet(s1, s2)) _scratchArbiters.Add(a);
         }
+        SortScratchArbiters();
         for (int i = 0; i < _scratchArbiters.Count; i++)
         {
             var a = _scratchArbiters[i];

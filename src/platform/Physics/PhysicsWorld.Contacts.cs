@@ -195,9 +195,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Sleepers a kinematic body moved into during the step wake once it is over.</summary>
     private void WakeStruck()
     {
+        // Found in the contact sets' own order, which differs between processes; woken in a fixed one.
+        if (_wake.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_wake).Sort(BodyOrder);
         for (int i = 0; i < _wake.Count; i++) _wake[i].SetActivationState(true);
         _wake.Clear();
     }
+
+    private static readonly Comparison<RigidBody> BodyOrder = (a, b) => a.RigidBodyId.CompareTo(b.RigidBodyId);
+
+    /// <summary>Arbiters in the order of their shape keys, not the per-process order of the contact sets they came from.</summary>
+    private static readonly Comparison<Arbiter> ArbiterOrder = (a, b) =>
+    {
+        var ka = a.Handle.Data.Key;
+        var kb = b.Handle.Data.Key;
+        int c = ka.Key1.CompareTo(kb.Key1);
+        return c != 0 ? c : ka.Key2.CompareTo(kb.Key2);
+    };
 
     private static bool IsMovingKinematic(RigidBody b) =>
         b.MotionType == MotionType.Kinematic && (b.Velocity.LengthSquared() > 1e-8f || b.AngularVelocity.LengthSquared() > 1e-8f);
@@ -226,12 +239,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the step: triggers and soft bodies join the rigid contacts read inside it, then every callback goes out in a fixed order.</summary>
-    private void CollectAndDispatch()
+    internal void CollectAndDispatch()
     {
         CollectTriggers();
+        // The rigid contacts were read from the library's per-body contact sets, filled in an order that
+        // changes from one process to the next (the library hashes its arbiter keys with the runtime's
+        // per-process seed); the soft bodies take their shoves from these events, and the order shoves
+        // are summed in moves a blob by a rounding error that grows until two games part. So the order
+        // is fixed before they read it, and again once they have added their own.
+        int rigid = Events.Count;
+        if (rigid > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Events).Sort(ContactEventComparer.Order);
         Soft.CollectContacts();
         if (Events.Count == 0) return;
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Events).Sort(ContactEventComparer.Order);
+        if (Events.Count > rigid) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Events).Sort(ContactEventComparer.Order);
         for (int i = 0; i < Events.Count; i++)
         {
             var e = Events[i];

@@ -252,6 +252,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
             j.Orientation = rot.J();
             j.Velocity = default;
             j.AngularVelocity = default;
+            pb.KinematicStill = false;
         }
         else
         {
@@ -259,6 +260,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
             var w = JitterMath.AngularVelocity(j.Orientation.N(), rot, dt);
             j.Velocity = v.J();
             j.AngularVelocity = w.J();
+            pb.KinematicStill = v == Vector3.Zero && w == Vector3.Zero;
             if (!j.IsActive && (v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f)) j.SetActivationState(true);
         }
         pb.KinematicPosition = target;
@@ -287,6 +289,16 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
             var j = pb.J;
             if (rb.IsKinematic)
             {
+                if (pb.KinematicStill && rb.MoveTarget is null && rb.MoveRotationTarget is null)
+                {
+                    // Still, it stayed where it was but for the rounding of the step's renormalised
+                    // orientation: set back in place, without the library's move, which puts the body
+                    // back into the tree (a search of its neighbours) and drops its contacts' points.
+                    // The frozen items of a tall stack are 150 such bodies every step.
+                    j.Data.Position = pb.KinematicPosition.J();
+                    j.Data.Orientation = pb.KinematicRotation.J();
+                    continue;
+                }
                 j.Position = pb.KinematicPosition.J();
                 j.Orientation = pb.KinematicRotation.J();
                 if (rb.MoveTarget is not null || rb.MoveRotationTarget is not null)

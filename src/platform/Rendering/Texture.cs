@@ -70,6 +70,21 @@ public sealed class Texture
         px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = ToByte(c.A);
     }
 
+    /// <summary>Sets the pixels from <paramref name="x0"/> up to <paramref name="x1"/> of row <paramref name="y"/> to one colour, as <see cref="SetPixel"/> would each.</summary>
+    public void SetRow(int x0, int x1, int y, Core.Color c)
+    {
+        if ((uint)y >= (uint)Height) return;
+        x0 = Math.Max(0, x0);
+        x1 = Math.Min(Width, x1);
+        if (x0 >= x1) return;
+        var px = Pixels;
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        for (int i = (y * Width + x0) * 4, end = (y * Width + x1) * 4; i < end; i += 4)
+        {
+            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+        }
+    }
+
     public Core.Color GetPixel(int x, int y)
     {
         var px = Pixels;

@@ -84,6 +84,7 @@ internal sealed class SoftBodyState : IDeferredShape
             V[i] = v0;
             aqq.AddOuter(_q[i], _q[i]);
         }
+        _centroidKnown = false;
         for (int i = 0; i < _meshRestLocal.Length; i++) _meshQ[i] = Vector3.Transform(_meshRestLocal[i] * _restScale, _restRot);
         _aqqInv = aqq.Inverse();
         _r = Quaternion.Identity;
@@ -125,12 +126,22 @@ internal sealed class SoftBodyState : IDeferredShape
         }
     }
 
+    /// <summary>
+    /// The particles' mean. Asked for many times a step (each blob's neighbours ask for it on every
+    /// pass), so it is summed once after the particles last moved: the same sum, in the same order.
+    /// </summary>
     public Vector3 Centroid()
     {
+        if (_centroidKnown) return _centroid;
         var c = Vector3.Zero;
         for (int i = 0; i < Count; i++) c += X[i];
-        return c / Count;
+        _centroid = c / Count;
+        _centroidKnown = true;
+        return _centroid;
     }
+
+    private Vector3 _centroid;
+    private bool _centroidKnown;
 
     public Vector3 MeanVelocity()
     {
@@ -142,6 +153,7 @@ internal sealed class SoftBodyState : IDeferredShape
     public void Translate(Vector3 d)
     {
         for (int i = 0; i < Count; i++) X[i] += d;
+        _centroidKnown = false;
         MeshDirty = true;
     }
 
@@ -225,6 +237,7 @@ internal sealed class SoftBodyState : IDeferredShape
             V[i] = (_p[i] - X[i]) * inv;
             X[i] = _p[i];
         }
+        _centroidKnown = false;
         MeshDirty = true;
     }
 

@@ -17,6 +17,10 @@ public sealed class Coroutine
     internal Coroutine? WaitingFor;
     internal int ResumeAfterFrame;
     internal bool WaitFixed;
+    // A loop's run that ended at its end mark: its routine waits at the top of the loop for the next run.
+    internal bool Parked;
+    // Which run of this handle is the current one (a loop's handle runs again and again).
+    internal int Run;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -35,8 +39,23 @@ public sealed class Coroutine
     internal void Clear()
     {
         Top = null;
+        Parked = false;
         _below?.Clear();
     }
+
+    /// <summary>Makes this finished handle run <paramref name="routine"/> from the start, as a new one would.</summary>
+    internal void Reuse(IEnumerator routine)
+    {
+        Run++;
+        Clear();
+        Top = routine;
+        ResumeGameTime = ResumeRealTime = double.NegativeInfinity;
+        Until = null; UntilInverted = false; WaitingFor = null;
+        ResumeAfterFrame = 0; WaitFixed = false;
+        IsDone = false;
+    }
+
+    internal bool Nested => _below is { Count: > 0 };
 
     public Behaviour Owner { get; }
     public bool IsDone { get; internal set; }

@@ -9,21 +9,37 @@ namespace Vantor.Platform.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Coroutine> _running = new();
-    private readonly List<Coroutine> _started = new();
+    // A list entry names a handle's run: a handle a loop runs again gets a new entry, and the old one,
+    // still in the list until the frame's routines are through, is passed over.
+    private readonly record struct Entry(Coroutine Co, int Run)
+    {
+        public bool Current => Co.Run == Run;
+    }
+
+    private readonly List<Entry> _running = new();
+    private readonly List<Entry> _started = new();
 
     public int Count => _running.Count + _started.Count;
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine) => Begin(new Coroutine(owner, routine));
+
+    /// <summary>Runs a finished handle again with <paramref name="routine"/> (a <see cref="RoutineLoop"/>'s next run).</summary>
+    internal Coroutine Restart(Coroutine co, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        co.Reuse(routine);
+        return Begin(co);
+    }
+
+    private Coroutine Begin(Coroutine co)
+    {
+        var owner = co.Owner;
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             co.IsDone = true;
             return co;
         }
         Advance(co);
-        if (!co.IsDone) _started.Add(co);
+        if (!co.IsDone) _started.Add(new Entry(co, co.Run));
         return co;
     }
 
@@ -36,8 +52,8 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var co in _running) if (co.Owner == owner) Stop(co);
-        foreach (var co in _started) if (co.Owner == owner) Stop(co);
+        foreach (var e in _running) if (e.Current && e.Co.Owner == owner) Stop(e.Co);
+        foreach (var e in _started) if (e.Current && e.Co.Owner == owner) Stop(e.Co);
     }
 
     /// <summary>The routine moment of the frame.</summary>
@@ -50,18 +66,19 @@ public sealed class RoutineScheduler
         }
         for (int i = 0; i < _running.Count; i++)
         {
-            var co = _running[i];
-            if (co.IsDone || co.WaitFixed || !Ready(co)) continue;
+            var e = _running[i];
+            var co = e.Co;
+            if (!e.Current || co.IsDone || co.WaitFixed || !Ready(co)) continue;
             Advance(co);
         }
-        _running.RemoveAll(static c => c.IsDone);
+        Sweep(_running);
     }
 
     /// <summary>Forgets finished routines now (after a scene unload), so none keeps its owner alive until the next frame.</summary>
     public void DropFinished()
     {
-        _running.RemoveAll(static c => c.IsDone);
-        _started.RemoveAll(static c => c.IsDone);
+        Sweep(_running);
+        Sweep(_started);
     }
 
     /// <summary>Resumes routines that wait for a physics step (called after each step).</summary>
@@ -69,8 +86,9 @@ public sealed class RoutineScheduler
     {
         for (int i = 0; i < _running.Count; i++)
         {
-            var co = _running[i];
-            if (co.IsDone || !co.WaitFixed) continue;
+            var e = _running[i];
+            var co = e.Co;
+            if (!e.Current || co.IsDone || !co.WaitFixed) continue;
             co.WaitFixed = false;
             Advance(co);
         }
@@ -106,6 +124,12 @@ public sealed class RoutineScheduler
                 case null:
                     co.ResumeAfterFrame = Time.frameCount + 1;
                     return;
+                case var end when ReferenceEquals(end, RoutineLoop.End):
+                    // The run is over; the loop stays at its end mark, so the next run resumes it at the top.
+                    if (co.Nested) throw new InvalidOperationException("a routine loop's end is yielded by the loop itself, not by a routine it waits in");
+                    co.IsDone = true;
+                    co.Parked = true;
+                    return;
                 case WaitForSeconds w:
                     co.ResumeGameTime = Time.GameTime + w.Seconds;
                     co.ResumeAfterFrame = Time.frameCount + 1;
@@ -140,10 +164,23 @@ public sealed class RoutineScheduler
         co.IsDone = true;
     }
 
+    // Drops finished routines from a list, in order, marking them as out of it.
+    private static void Sweep(List<Entry> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.Co.IsDone || !e.Current) continue;
+            list[kept++] = e;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
     internal void Clear()
     {
-        foreach (var c in _running) c.IsDone = true;
-        foreach (var c in _started) c.IsDone = true;
+        foreach (var e in _running) if (e.Current) e.Co.IsDone = true;
+        foreach (var e in _started) if (e.Current) e.Co.IsDone = true;
         _running.Clear(); _started.Clear();
     }
 }

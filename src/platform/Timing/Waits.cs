@@ -4,14 +4,19 @@ namespace Vantor.Platform.Timing;
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
 
     /// <summary>
-    /// The wait kept in <paramref name="slot"/> when it is of <paramref name="seconds"/>, else a new one kept
-    /// there: a routine that waits the same time shot after shot makes its wait once.
+    /// The wait kept in <paramref name="slot"/>, set to <paramref name="seconds"/> (made the first time): a
+    /// routine that waits shot after shot makes its wait once. Safe to reset while a routine waits on it,
+    /// since a routine reads its wait's length once, when it yields it.
     /// </summary>
-    public static WaitForSeconds Reuse(ref WaitForSeconds? slot, float seconds) =>
-        slot is { } w && w.Seconds == seconds ? w : slot = new WaitForSeconds(seconds);
+    public static WaitForSeconds Reuse(ref WaitForSeconds? slot, float seconds)
+    {
+        if (slot is null) return slot = new WaitForSeconds(seconds);
+        slot.Seconds = seconds;
+        return slot;
+    }
 }
 
 /// <summary>Yield from a routine to wait this many seconds of real time (the time scale does not apply).</summary>

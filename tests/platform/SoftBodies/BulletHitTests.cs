@@ -112,6 +112,50 @@ public sealed class BulletHitTests
         Assert.Equal(1, slimeLog.Count("trigger-exit", "Shot"));
     }
 
+    /// <summary>
+    /// Shots striking one slime in the same step each shove its particles, and floats summed in another
+    /// order give another blob. The physics library hands its contacts over in an order of its own that
+    /// changes from one process to the next (it hashes its arbiter keys with the runtime's per-process
+    /// seed), so the same game played differently in two processes. The same hits raised in two orders
+    /// must leave the same slime.
+    /// </summary>
+    [Fact]
+    public void Shots_striking_a_slime_in_one_step_shove_it_the_same_whatever_order_their_contacts_arrive_in()
+    {
+        string Shoved(bool reversed)
+        {
+            using var f = new PhysicsFixture();
+            Vantor.Platform.Physics.Physics.gravity = Vector3.Zero;
+            var (_, slime, _) = Slime(new Vector3(0, 3, 0));
+            var shots = new List<Collider>();
+            for (int i = 0; i < 10; i++)
+            {
+                var (shot, _) = Bullet(new Vector3(10 + i, 0, 0), Vector3.Zero, goesBackToThePool: false);
+                shots.Add(shot.GameObject.GetComponent<SphereCollider>()!);
+            }
+            f.Steps(2);
+            var world = f.World;
+            var order = Enumerable.Range(0, shots.Count).ToList();
+            if (reversed) order.Reverse();
+            foreach (int i in order)
+            {
+                // Ten hits from all round, each with its own point and speed.
+                float a = i * MathF.Tau / 10 + 0.1f;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                int start = world.EventPoints.Count;
+                world.EventPoints.Add(new ContactPoint(new Vector3(0, 3, 0) - dir * 0.47f, dir, 0));
+                world.AddEvent(ContactEventKind.CollisionEnter, slime, shots[i], start, 1, -dir * (20f + 1.7f * i));
+            }
+            world.CollectAndDispatch();
+            var sim = slime.Sim!;
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < sim.Count; i++)
+                sb.Append(BitConverter.SingleToInt32Bits(sim.V[i].X)).Append(',').Append(BitConverter.SingleToInt32Bits(sim.V[i].Y)).Append(';');
+            return sb.ToString();
+        }
+        Assert.True(Shoved(reversed: false) == Shoved(reversed: true), "the slime was shoved differently when the same hits came in another order");
+    }
+
     /// <summary>What the game's bullet does on its first hit: it goes back to the pool.</summary>
     private sealed class OffOnHit : Component
     {

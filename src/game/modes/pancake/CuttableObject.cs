@@ -34,6 +34,8 @@ public sealed class CuttableObject : Behaviour
     private float minSize1 = 0.3f;
     private float minSize2 = 0.35f;
     private static int _lastSquishFrame = -1;
+    // The cut runs on the game's thread only; its list is cleared before each use and holds nothing after.
+    private static readonly List<Collider> _colliders = new();
 
     /// <summary>Not read; kept with the other tuning values.</summary>
     internal float Hp => hp;
@@ -118,8 +120,9 @@ public sealed class CuttableObject : Behaviour
             piece.Layer = PancakeLayers.Pieces;
             if (piece.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
             else piece.AddComponent<Rigidbody>().CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
-            var colliders = piece.GetComponents<Collider>();
-            foreach (var c in colliders)
+            _colliders.Clear();
+            piece.GetComponents(_colliders);
+            foreach (var c in _colliders)
             {
                 // Off now, gone at the end of the frame: the rest of this frame's steps use the new shape only.
                 c.Enabled = false;
@@ -139,6 +142,7 @@ public sealed class CuttableObject : Behaviour
                 manager.Pieces.Add(loose, thinnest, size.Length() * 0.5f);
             }
         }
+        _colliders.Clear();
         return pieces;
     }
 }

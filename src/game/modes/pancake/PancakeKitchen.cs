@@ -16,6 +16,8 @@ internal static class PancakeKitchen
 {
     /// <summary>Height of the table top.</summary>
     public const float TableTop = -1.75f;
+    /// <summary>How thick the table's top is: its collider's underside lies this far below <see cref="TableTop"/>.</summary>
+    public const float TableThickness = 0.26f;
     /// <summary>Radius of the plate the stack stands on.</summary>
     public const float PlateRadius = 0.82f;
     private const float PlateThickness = 0.07f;
@@ -30,7 +32,7 @@ internal static class PancakeKitchen
         var root = new GameObject("Table");
         root.Transform.Position = new Vector3(0, TableTop, 0);
         Color[] tones = { Color.Hex("#B97B48"), Color.Hex("#A86C3C"), Color.Hex("#C28552"), Color.Hex("#AF7342"), Color.Hex("#B87A47"), Color.Hex("#A5693A"), Color.Hex("#BE8150") };
-        const float plankWidth = 1.25f, thickness = 0.26f, length = 8f, back = -3.4f;
+        const float plankWidth = 1.25f, thickness = TableThickness, length = 8f, back = -3.4f;
         var wood = new Material(Color.White, "Wood") { Gloss = 0.15f, Rim = 0.2f };
         float left = -plankWidth * tones.Length * 0.5f;
         for (int i = 0; i < tones.Length; i++)

@@ -60,7 +60,6 @@ public sealed class PingpongBall : Singleton<PingpongBall>
     /// <summary>Whether the shot under way is a curve ball.</summary>
     public bool IsCurveBall { get; private set; }
 
-    private Coroutine? _flight;
     private TrailRenderer? _trail;
     private readonly Vector3[] _anchors = new Vector3[3];
 
@@ -143,41 +142,55 @@ public sealed class PingpongBall : Singleton<PingpongBall>
         pos = target;
         // Two flights never drive the ball at once: a hit that comes while the last flight still waits
         // for its bounce (the receiver reached into the arc) ends that flight here.
-        if (_flight is { IsDone: false }) StopCoroutine(_flight);
-        _flight = StartCoroutine(ShootCO(isCurveBall));
+        _flight ??= new RoutineLoop(this, ShootCO);
+        if (_flight.Running) _flight.Stop();
+        _curve = isCurveBall;
+        _flight.Start();
     }
 
-    private IEnumerator ShootCO(bool isCurveBall)
+    // The flight under way: a routine made once for the match, so a shot allocates nothing.
+    private RoutineLoop? _flight;
+    private bool _curve;
+
+    // A copy flies its own flights; this one's routine moves the original.
+    protected override void OnCloned(Component original) => _flight = null;
+
+    private IEnumerator ShootCO()
     {
-        var p0 = Transform.Position;
-        var m = BounceOf(p0, pos, midRatio);
-        BouncePoint = m;
-        speed = normalSpeed;
-        if (isCurveBall) speed = slowSpeed;
-        _anchors[0] = p0;
-        _anchors[1] = MiddleAnchor(p0, m, isCurveBall, anchorDist);
-        _anchors[2] = m;
-        pathHolder?.Set(_anchors);
-        isStage1 = true;
-        dstTravelled = 0;
-        turn += 1;
-        IsCurveBall = isCurveBall;
-        LastHitTime = Time.time;
-        if (targetPlayers.Length > 0 && targetPlayers[turn % targetPlayers.Length] is { } receiver) receiver.Prepare(speed, pos);
-        PingpongRunLog.Shot();
+        while (true)
+        {
+            bool isCurveBall = _curve;
+            var p0 = Transform.Position;
+            var m = BounceOf(p0, pos, midRatio);
+            BouncePoint = m;
+            speed = normalSpeed;
+            if (isCurveBall) speed = slowSpeed;
+            _anchors[0] = p0;
+            _anchors[1] = MiddleAnchor(p0, m, isCurveBall, anchorDist);
+            _anchors[2] = m;
+            pathHolder?.Set(_anchors);
+            isStage1 = true;
+            dstTravelled = 0;
+            turn += 1;
+            IsCurveBall = isCurveBall;
+            LastHitTime = Time.time;
+            if (targetPlayers.Length > 0 && targetPlayers[turn % targetPlayers.Length] is { } receiver) receiver.Prepare(speed, pos);
+            PingpongRunLog.Shot();
 
-        int kind = isCurveBall ? 1 : 0;
-        yield return WaitForSeconds.Reuse(ref _toBounce[kind], midRatio * speed);
-        isStage1 = false;
-        psSlam?.PlayAt(m);
-        _velocity = (pos - m) / ((1 - midRatio) * speed);
-        Bounced?.Invoke(m);
-
-        yield return WaitForSeconds.Reuse(ref _afterBounce[kind], (1 - midRatio) * speed);
+            int kind = isCurveBall ? 1 : 0;
+            yield return WaitForSeconds.Reuse(ref _toBounce[kind], midRatio * speed);
+            isStage1 = false;
+            psSlam?.PlayAt(m);
+            _velocity = (pos - m) / ((1 - midRatio) * speed);
+            Bounced?.Invoke(m);
+            // After the bounce the ball flies on its line by itself (Update): the flight's work is done,
+            // and the receiver's hit starts the next flight from the top of this loop.
+            yield return RoutineLoop.End;
+        }
     }
 
-    // The flight's two waits, for a straight ball and a curve ball: a rally makes them once.
-    private readonly WaitForSeconds?[] _toBounce = new WaitForSeconds?[2], _afterBounce = new WaitForSeconds?[2];
+    // The flight's wait for its bounce, for a straight ball and a curve ball: a rally makes them once.
+    private readonly WaitForSeconds?[] _toBounce = new WaitForSeconds?[2];
 
     /// <summary>Told of each bounce on the table (the sound and the table's ring).</summary>
     public event Action<Vector3>? Bounced;

@@ -94,6 +94,14 @@ public sealed class HitFeel : Behaviour
     private void OnHit(PingpongPlayer p)
     {
         AudioOutput.PlayOneShot(AudioClip.Hit, p.isAI ? 0.7f : 1f, p.isAI ? 1.8f : 2.1f);
-        if (bat is not null) Platform.Tweens.Tweens.DOPunchScale(bat, new Vector3(0.35f), 0.2f, 4, 1f);
+        if (bat is null) return;
+        // One punch kept and played again once the last is over (hits come about a second apart, a
+        // punch lasts 0.2 s); a hit during a punch gets one of its own beside it, as it always did.
+        if (_punch is { IsActive: false } done) done.Restart();
+        else _punch = Platform.Tweens.Tweens.DOPunchScale(bat, new Vector3(0.35f), 0.2f, 4, 1f);
     }
+
+    private Platform.Tweens.Tween? _punch;
+
+    protected override void OnCloned(Component original) => _punch = null;
 }

@@ -104,7 +104,9 @@ public sealed class PingpongPlayer : Behaviour
     {
         pos = arrival;
         ArrivalTime = Time.time + time;
-        if (isAI) StartCoroutine(OnReceive(time));
+        if (!isAI) return;
+        _receiveIn = time;
+        (_receive ??= new RoutineLoop(this, OnReceive)).Start();
     }
 
     /// <summary>The manager asks this player to serve, toward <paramref name="opponent"/>; the swing follows 2 s later.</summary>
@@ -112,13 +114,17 @@ public sealed class PingpongPlayer : Behaviour
     {
         pos = opponent;
         isServing = true;
-        StartCoroutine(ServeCO());
+        (_serve ??= new RoutineLoop(this, ServeCO)).Start();
     }
 
     private IEnumerator ServeCO()
     {
-        yield return WaitForSeconds.Reuse(ref _serveLead, 2f);
-        Shoot();
+        while (true)
+        {
+            yield return WaitForSeconds.Reuse(ref _serveLead, 2f);
+            Shoot();
+            yield return RoutineLoop.End;
+        }
     }
 
     /// <summary>Starts a swing unless one is under way.</summary>
@@ -128,68 +134,74 @@ public sealed class PingpongPlayer : Behaviour
         isShooting = true;
         activated = true;
         Swings++;
-        StartCoroutine(ShootCO());
+        (_shoot ??= new RoutineLoop(this, ShootCO)).Start();
     }
 
-    // The swing's waits, made once for the rally (the computer's run-up to a ball differs each time).
-    private WaitForSeconds? _serveLead, _serveToss, _serveSwing, _swing;
+    // The swing's routines and waits, made once for the match: a stroke allocates nothing.
+    private RoutineLoop? _shoot, _serve, _receive;
+    private WaitForSeconds? _serveLead, _serveToss, _serveSwing, _swing, _receiveLead;
+    private float _receiveIn;
 
     private IEnumerator ShootCO()
     {
-        var ball = Ball;
-        if (isServing)
+        while (true)
         {
-            animator?.SetTrigger("serve");
-            if (ball is not null && shootPos is not null)
+            var ball = Ball;
+            if (isServing)
             {
-                if (ball.rb is not null) ball.rb.IsKinematic = true;
-                ball.Reset();
-                ball.Transform.SetParent(shootPos, false);
-                ball.Transform.LocalPosition = Vector3.Zero;
-                ball.GameObject.SetActive(true);
+                animator?.SetTrigger("serve");
+                if (ball is not null && shootPos is not null)
+                {
+                    if (ball.rb is not null) ball.rb.IsKinematic = true;
+                    ball.Reset();
+                    ball.Transform.SetParent(shootPos, false);
+                    ball.Transform.LocalPosition = Vector3.Zero;
+                    ball.GameObject.SetActive(true);
+                }
+                yield return WaitForSeconds.Reuse(ref _serveToss, serveDelay);
+                ball?.OnServe();
+                yield return WaitForSeconds.Reuse(ref _serveSwing, serveDelay2);
             }
-            yield return WaitForSeconds.Reuse(ref _serveToss, serveDelay);
-            ball?.OnServe();
-            yield return WaitForSeconds.Reuse(ref _serveSwing, serveDelay2);
-        }
-        else if (!isAI)
-        {
-            float x = oneTap ? pos.X : LaneX(tapPosx);
-            SlideTo(x, SlideTime);
-            yield return SlideWait;
-        }
-
-        var tpos = targetPos.Length > 0 ? targetPos[Rand.Range(0, targetPos.Length)].Position : Transform.Position;
-        bool isCurveBall = GameManager.CurrentLevel >= 3 && Rand.Value <= curveRate;
-
-        if (isServing || !isCurveBall)
-        {
-            isServing = false;
-            animator?.SetTrigger("shoot");
-        }
-        else animator?.SetTrigger(Transform.Position.X > 0 ? "slap1" : "slap2");
-
-        yield return WaitForSeconds.Reuse(ref _swing, shootDelay);
-
-        LastSwingTime = Time.time;
-        LastSwingHit = false;
-        // A ball out of play (the point is over) is not there to hit.
-        if (ball is not null && ball.GameObject.ActiveInHierarchy)
-        {
-            var d = Transform.Position - ball.Transform.Position;
-            d.Y = 0;
-            if (d.Length() <= minDist)
+            else if (!isAI)
             {
-                LastSwingHit = true;
-                if (!isAI) Haptics.Pulse(HapticKind.MediumImpact);
-                ball.Shoot(tpos, isCurveBall);
-                shoots += 1;
-                Hit?.Invoke(this);
+                float x = oneTap ? pos.X : LaneX(tapPosx);
+                SlideTo(x, SlideTime);
+                yield return SlideWait;
             }
-            else Missed(d);
+
+            var tpos = targetPos.Length > 0 ? targetPos[Rand.Range(0, targetPos.Length)].Position : Transform.Position;
+            bool isCurveBall = GameManager.CurrentLevel >= 3 && Rand.Value <= curveRate;
+
+            if (isServing || !isCurveBall)
+            {
+                isServing = false;
+                animator?.SetTrigger("shoot");
+            }
+            else animator?.SetTrigger(Transform.Position.X > 0 ? "slap1" : "slap2");
+
+            yield return WaitForSeconds.Reuse(ref _swing, shootDelay);
+
+            LastSwingTime = Time.time;
+            LastSwingHit = false;
+            // A ball out of play (the point is over) is not there to hit.
+            if (ball is not null && ball.GameObject.ActiveInHierarchy)
+            {
+                var d = Transform.Position - ball.Transform.Position;
+                d.Y = 0;
+                if (d.Length() <= minDist)
+                {
+                    LastSwingHit = true;
+                    if (!isAI) Haptics.Pulse(HapticKind.MediumImpact);
+                    ball.Shoot(tpos, isCurveBall);
+                    shoots += 1;
+                    Hit?.Invoke(this);
+                }
+                else Missed(d);
+            }
+            else Missed(ball is null ? Vector3.Zero : Transform.Position - ball.Transform.Position);
+            isShooting = false;
+            yield return RoutineLoop.End;
         }
-        else Missed(ball is null ? Vector3.Zero : Transform.Position - ball.Transform.Position);
-        isShooting = false;
     }
 
     private void Missed(Vector3 d)
@@ -242,13 +254,17 @@ public sealed class PingpongPlayer : Behaviour
     }
 
     /// <summary>The computer's receive: slide to the arrival and swing so the reach test comes at the (erring) arrival time.</summary>
-    private IEnumerator OnReceive(float time)
+    private IEnumerator OnReceive()
     {
-        time = ReceiveTime(time, shoots, GameManager.CurrentLevel, aiReaction);
-        float lead = MathF.Max(0f, time - shootDelay);
-        SlideTo(pos.X, lead);
-        yield return new WaitForSeconds(lead);
-        Shoot();
+        while (true)
+        {
+            float time = ReceiveTime(_receiveIn, shoots, GameManager.CurrentLevel, aiReaction);
+            float lead = MathF.Max(0f, time - shootDelay);
+            SlideTo(pos.X, lead);
+            yield return WaitForSeconds.Reuse(ref _receiveLead, lead);
+            Shoot();
+            yield return RoutineLoop.End;
+        }
     }
 
     // One sideways slide a player, aimed anew for each stroke: a new move a stroke made a tween and four
@@ -259,14 +275,25 @@ public sealed class PingpongPlayer : Behaviour
     private void SlideTo(float x, float duration)
     {
         _slideTo = x;
-        if (_slide is not null) { _slide.Restart(duration); return; }
+        if (_slide is not null) _slide.Restart(duration);
+        else _slide = NewSlide(duration);
+    }
+
+    // Apart from SlideTo: the closures' captured transform would otherwise be made on every call of it,
+    // restart or not.
+    private Tween NewSlide(float duration)
+    {
         var t = Transform;
-        _slide = Tweens.To(() => { _slideFrom = t.Position.X; return 0f; },
+        return Tweens.To(() => { _slideFrom = t.Position.X; return 0f; },
             f => t.Position = t.Position with { X = _slideFrom + (_slideTo - _slideFrom) * f }, 1f, duration, t);
     }
 
     // A copy makes its own slide; this one moves the original.
-    protected override void OnCloned(Component original) => _slide = null;
+    protected override void OnCloned(Component original)
+    {
+        _slide = null;
+        _shoot = _serve = _receive = null;
+    }
 
     /// <summary>This player lost the point.</summary>
     public void LoseScore()

@@ -34,6 +34,8 @@ public sealed class SlimeBoss : Behaviour
     /// <summary>Seconds between two punches of the boss's scale.</summary>
     public const float PunchInterval = 0.5f;
 
+    private Tween? _punch;
+
     public IEnumerator RandomMoveCO()
     {
         var manager = SlimeGameManager.Instance;
@@ -87,7 +89,9 @@ public sealed class SlimeBoss : Behaviour
         else if (Time.time - lastHurtTime > PunchInterval)
         {
             lastHurtTime = Time.time;
-            Transform.DOPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
+            // A stream of shots punches the boss twice a second: one punch, played again once it is over.
+            if (_punch is { IsActive: false } done) done.Restart();
+            else _punch = Transform.DOPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
         }
         ProgressBar.UpdateProgress((int)damage);
     }

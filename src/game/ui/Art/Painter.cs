@@ -54,65 +54,95 @@ internal sealed class Painter
     public Painter Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, color, Vector2.Zero, new Vector2(1f, (float)_h / _w));
 
     /// <summary>Like <see cref="Fill(Func{Vector2, float}, Color)"/>, looking only inside the box from <paramref name="min"/> to <paramref name="max"/> (unit square).</summary>
-    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max));
+    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max, false));
 
-    private void FillNow(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max)
+    /// <summary>
+    /// Like <see cref="Fill(Func{Vector2, float}, Color, Vector2, Vector2)"/> for a shape whose value is not a
+    /// distance (it jumps, as a cut that switches on past a line): every pixel is asked.
+    /// </summary>
+    public Painter FillPixelByPixel(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max, true));
+
+    private void FillNow(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max, bool everyPixel)
     {
         float aspect = (float)_h / _w;
         int x0 = Math.Clamp((int)MathF.Floor(min.X * _w) - 1, 0, _w), x1 = Math.Clamp((int)MathF.Ceiling(max.X * _w) + 1, 0, _w);
         int y0 = Math.Clamp((int)MathF.Floor((1f - max.Y / aspect) * _h) - 1, 0, _h), y1 = Math.Clamp((int)MathF.Ceiling((1f - min.Y / aspect) * _h) + 1, 0, _h);
-        for (int py = y0; py < y1; py++)
+        // An opaque colour over a pixel it covers fully replaces it (the blend below gives exactly the colour).
+        Cover(sdf, x0, x1, y0, y1, (px, py, _, cover) => Blend(px, py, color, cover), everyPixel,
+            color.A >= 1f ? (py, a, b) => _tex.SetRow(a, b, py, color) : null);
+    }
+
+    // Where a pixel is covered, with how much: its centre's distance to the shape, blurred over one pixel.
+    private delegate void Covered(int px, int py, Vector2 p, float cover);
+
+    /// <summary>
+    /// Calls <paramref name="covered"/> for every pixel of the box the shape covers at all (or, where
+    /// given, <paramref name="coveredRow"/> for the rows of a tile it covers fully). The box is
+    /// walked in tiles of <see cref="TileSize"/> pixels: a tile whose centre lies farther outside the
+    /// shape than the tile's half diagonal (plus the half pixel of the edge's blur) has no covered pixel,
+    /// and one as deep inside is covered fully, so neither asks the shape about each pixel. That holds
+    /// because the shapes are true distances or bounds of them (circles, boxes, capsules, polygons, their
+    /// unions, cuts and offsets): a pixel's distance differs from its tile centre's by no more than the
+    /// distance between them. The pixels come out exactly as when every one is asked.
+    /// </summary>
+    private void Cover(Func<Vector2, float> sdf, int x0, int x1, int y0, int y1, Covered covered, bool everyPixel = false, Action<int, int, int>? coveredRow = null)
+    {
+        everyPixel |= PixelByPixel;
+        float aspect = (float)_h / _w;
+        // A pixel is 1/_w of the unit square both ways. The margin is far above the float rounding of a
+        // distance (about 1e-4 pixel here), so a tile judged whole is whole.
+        const float Margin = 0.05f;
+        for (int ty = y0; ty < y1; ty += TileSize)
         {
-            float y = (1f - (py + 0.5f) / _h) * aspect;
-            for (int px = x0; px < x1; px++)
+            int ty1 = Math.Min(ty + TileSize, y1);
+            for (int tx = x0; tx < x1; tx += TileSize)
             {
-                var p = new Vector2((px + 0.5f) / _w, y);
-                float d = sdf(p) * _w;
-                float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover <= 0f) continue;
-                Blend(px, py, color, cover);
+                int tx1 = Math.Min(tx + TileSize, x1);
+                int state = 0;
+                if (!everyPixel)
+                {
+                    float cx = 0.5f * (tx + tx1), cy = 0.5f * (ty + ty1);
+                    float halfDiagonal = 0.5f * MathF.Sqrt((tx1 - tx) * (tx1 - tx) + (ty1 - ty) * (ty1 - ty));
+                    float dc = sdf(new Vector2(cx / _w, (1f - cy / _h) * aspect)) * _w;
+                    if (dc - halfDiagonal > 0.5f + Margin) continue;
+                    if (dc + halfDiagonal < -0.5f - Margin) state = 1;
+                }
+                if (state == 1 && coveredRow is not null)
+                {
+                    for (int py = ty; py < ty1; py++) coveredRow(py, tx, tx1);
+                    continue;
+                }
+                for (int py = ty; py < ty1; py++)
+                {
+                    float y = (1f - (py + 0.5f) / _h) * aspect;
+                    for (int px = tx; px < tx1; px++)
+                    {
+                        var p = new Vector2((px + 0.5f) / _w, y);
+                        float cover = state == 1 ? 1f : Math.Clamp(0.5f - sdf(p) * _w, 0f, 1f);
+                        if (cover > 0f) covered(px, py, p, cover);
+                    }
+                }
             }
         }
     }
+
+    /// <summary>Pixels of a side of the tiles the painter walks.</summary>
+    internal const int TileSize = 8;
+
+    /// <summary>Ask every shape about every pixel (to check the tiles in tests); off in the game.</summary>
+    internal static bool PixelByPixel;
 
     /// <summary>Covers the shape with a vertical gradient (top colour at the top of the picture).</summary>
     public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom) => Step(() => FillGradientNow(sdf, top, bottom));
 
-    private void FillGradientNow(Func<Vector2, float> sdf, Color top, Color bottom)
-    {
-        float aspect = (float)_h / _w;
-        for (int py = 0; py < _h; py++)
-        {
-            float f = 1f - (py + 0.5f) / _h;
-            var c = Color.Lerp(bottom, top, f);
-            float y = f * aspect;
-            for (int px = 0; px < _w; px++)
-            {
-                var p = new Vector2((px + 0.5f) / _w, y);
-                float d = sdf(p) * _w;
-                float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover > 0f) Blend(px, py, c, cover);
-            }
-        }
-    }
+    private void FillGradientNow(Func<Vector2, float> sdf, Color top, Color bottom) =>
+        Cover(sdf, 0, _w, 0, _h, (px, py, _, cover) => Blend(px, py, Color.Lerp(bottom, top, 1f - (py + 0.5f) / _h), cover));
 
     /// <summary>Covers the shape with a colour that depends on the point (sectors, rings).</summary>
     public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color) => Step(() => FillShadedNow(sdf, color));
 
-    private void FillShadedNow(Func<Vector2, float> sdf, Func<Vector2, Color> color)
-    {
-        float aspect = (float)_h / _w;
-        for (int py = 0; py < _h; py++)
-        {
-            float y = (1f - (py + 0.5f) / _h) * aspect;
-            for (int px = 0; px < _w; px++)
-            {
-                var p = new Vector2((px + 0.5f) / _w, y);
-                float cover = Math.Clamp(0.5f - sdf(p) * _w, 0f, 1f);
-                if (cover > 0f) Blend(px, py, color(p), cover);
-            }
-        }
-    }
+    private void FillShadedNow(Func<Vector2, float> sdf, Func<Vector2, Color> color) =>
+        Cover(sdf, 0, _w, 0, _h, (px, py, p, cover) => Blend(px, py, color(p), cover));
 
     /// <summary>A shape with an outline of <paramref name="outline"/> unit-square width around it.</summary>
     public Painter Outlined(Func<Vector2, float> sdf, Color fill, Color line, float outline)

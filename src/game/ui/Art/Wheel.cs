@@ -94,8 +94,9 @@ public static class Wheel
         var mid = centre + new Vector2(-MathF.Sin(turn), MathF.Cos(turn)) * 0.29f;
         var lo = mid - new Vector2(0.13f);
         var hi = mid + new Vector2(0.13f);
-        p.Fill(q => local(q) - 0.012f, UIStyle.Ink, lo, hi);
-        p.Fill(local, Color.White, lo, hi);
+        // The "3" is cut by lines that switch on past its middle, so its value jumps: every pixel is asked.
+        p.FillPixelByPixel(q => local(q) - 0.012f, UIStyle.Ink, lo, hi);
+        p.FillPixelByPixel(local, Color.White, lo, hi);
     }
 
     /// <summary>"x" and the digit, about 0.12 tall, centred on the origin; the "x" half as tall, on the baseline.</summary>

@@ -11,14 +11,39 @@ namespace Vantor.Platform.Geometry.Slicing;
 /// </summary>
 internal static class CapTriangulator
 {
-    public static void Fill(IReadOnlyList<Vector2> pts, List<List<int>> loops, List<int> triangles)
+    /// <summary>
+    /// The lists a fill works in, kept from one cut to the next by the caller (the knife's finale
+    /// cuts an item a frame), so a fill allocates nothing once they have grown.
+    /// </summary>
+    public sealed class Scratch
+    {
+        internal float[] Area = Array.Empty<float>();
+        internal int[] Depth = Array.Empty<int>();
+        internal int[] Parent = Array.Empty<int>();
+        internal readonly List<int> Poly = new();
+        internal readonly List<int> Holes = new();
+        internal readonly List<int> Merged = new();
+
+        internal void Grow(int n)
+        {
+            if (Area.Length >= n) return;
+            Area = new float[n];
+            Depth = new int[n];
+            Parent = new int[n];
+        }
+    }
+
+    public static void Fill(Vector2[] pts, List<List<int>> loops, List<int> triangles, Scratch? scratch = null)
     {
         int n = loops.Count;
         if (n == 0) return;
-        var area = new float[n];
+        scratch ??= new Scratch();
+        scratch.Grow(n);
+        var area = scratch.Area;
         for (int i = 0; i < n; i++) area[i] = SignedArea(pts, loops[i]);
-        var depth = new int[n];
-        var parent = new int[n];
+        var depth = scratch.Depth;
+        var parent = scratch.Parent;
+        Array.Clear(depth, 0, n);
         for (int i = 0; i < n; i++)
         {
             parent[i] = -1;
@@ -46,19 +71,30 @@ internal static class CapTriangulator
             bool hole = depth[i] % 2 == 1;
             if ((area[i] > 0) == hole) loops[i].Reverse();
         }
+        var poly = scratch.Poly;
+        var holes = scratch.Holes;
         for (int i = 0; i < n; i++)
         {
             if (depth[i] % 2 == 1) continue;
-            var poly = new List<int>(loops[i]);
-            var holes = new List<int>();
+            poly.Clear();
+            poly.AddRange(loops[i]);
+            holes.Clear();
             for (int h = 0; h < n; h++) if (parent[h] == i) holes.Add(h);
-            holes.Sort((a, b) => MaxX(pts, loops[b]).CompareTo(MaxX(pts, loops[a])));
-            foreach (int h in holes) Bridge(pts, poly, loops[h]);
+            // Rightmost hole first (an insertion sort: a cut has a hole or two).
+            for (int a = 1; a < holes.Count; a++)
+            {
+                int h = holes[a];
+                float x = MaxX(pts, loops[h]);
+                int b = a - 1;
+                for (; b >= 0 && MaxX(pts, loops[holes[b]]) < x; b--) holes[b + 1] = holes[b];
+                holes[b + 1] = h;
+            }
+            foreach (int h in holes) Bridge(pts, poly, loops[h], scratch.Merged);
             Clip(pts, poly, triangles);
         }
     }
 
-    private static float SignedArea(IReadOnlyList<Vector2> pts, List<int> loop)
+    private static float SignedArea(Vector2[] pts, List<int> loop)
     {
         double a = 0;
         for (int i = 0; i < loop.Count; i++)
@@ -70,7 +106,7 @@ internal static class CapTriangulator
         return (float)(a * 0.5);
     }
 
-    private static bool Inside(IReadOnlyList<Vector2> pts, List<int> loop, Vector2 p)
+    private static bool Inside(Vector2[] pts, List<int> loop, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = loop.Count - 1; i < loop.Count; j = i++)
@@ -82,7 +118,7 @@ internal static class CapTriangulator
         return inside;
     }
 
-    private static float MaxX(IReadOnlyList<Vector2> pts, List<int> loop)
+    private static float MaxX(Vector2[] pts, List<int> loop)
     {
         float m = float.MinValue;
         foreach (int i in loop) m = MathF.Max(m, pts[i].X);
@@ -92,7 +128,7 @@ internal static class CapTriangulator
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>Joins a clockwise hole into the counter-clockwise outline through a vertex both can see.</summary>
-    private static void Bridge(IReadOnlyList<Vector2> pts, List<int> poly, List<int> hole)
+    private static void Bridge(Vector2[] pts, List<int> poly, List<int> hole, List<int> merged)
     {
         int mi = 0;
         for (int i = 1; i < hole.Count; i++) if (pts[hole[i]].X > pts[hole[mi]].X) mi = i;
@@ -124,7 +160,7 @@ internal static class CapTriangulator
             float cos = d.X / len;
             if (cos > bestCos) { bestCos = cos; pi = i; }
         }
-        var merged = new List<int>(poly.Count + hole.Count + 2);
+        merged.Clear();
         for (int i = 0; i <= pi; i++) merged.Add(poly[i]);
         for (int k = 0; k <= hole.Count; k++) merged.Add(hole[(mi + k) % hole.Count]);
         merged.Add(poly[pi]);
@@ -133,7 +169,7 @@ internal static class CapTriangulator
         poly.AddRange(merged);
     }
 
-    private static bool IsReflex(IReadOnlyList<Vector2> pts, List<int> poly, int i)
+    private static bool IsReflex(Vector2[] pts, List<int> poly, int i)
     {
         var a = pts[poly[(i - 1 + poly.Count) % poly.Count]];
         var b = pts[poly[i]];
@@ -150,7 +186,7 @@ internal static class CapTriangulator
     }
 
     /// <summary>Ear clipping of one counter-clockwise outline (holes already bridged in).</summary>
-    private static void Clip(IReadOnlyList<Vector2> pts, List<int> poly, List<int> triangles)
+    private static void Clip(Vector2[] pts, List<int> poly, List<int> triangles)
     {
         while (poly.Count > 3)
         {
@@ -184,7 +220,7 @@ internal static class CapTriangulator
         if (poly.Count == 3) { triangles.Add(poly[0]); triangles.Add(poly[1]); triangles.Add(poly[2]); }
     }
 
-    private static bool Blocked(IReadOnlyList<Vector2> pts, List<int> poly, int ia, int ib, int ic)
+    private static bool Blocked(Vector2[] pts, List<int> poly, int ia, int ib, int ic)
     {
         Vector2 a = pts[ia], b = pts[ib], c = pts[ic];
         for (int k = 0; k < poly.Count; k++)

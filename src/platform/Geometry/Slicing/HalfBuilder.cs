@@ -88,17 +88,28 @@ internal sealed class HalfBuilder
         list.Add(a); list.Add(b); list.Add(c);
     }
 
-    public Mesh Build(string name)
+    /// <summary>The half as a mesh of its own; its arrays come from <paramref name="arrays"/> when given (each is written whole).</summary>
+    public Mesh Build(string name, CutArrays? arrays)
     {
         var m = new Mesh(name)
         {
-            Vertices = Positions.ToArray(),
-            Normals = Normals.ToArray(),
-            UVs = UVs.ToArray(),
-            Colors = _hasColors ? _colors.ToArray() : null,
+            Vertices = Copy(Positions, arrays is null ? new Vector3[Positions.Count] : arrays.Vector3s(Positions.Count)),
+            Normals = Copy(Normals, arrays is null ? new Vector3[Normals.Count] : arrays.Vector3s(Normals.Count)),
+            UVs = Copy(UVs, arrays is null ? new Vector2[UVs.Count] : arrays.Vector2s(UVs.Count)),
+            Colors = _hasColors ? Copy(_colors, arrays is null ? new Vector4[_colors.Count] : arrays.Vector4s(_colors.Count)) : null,
         };
         m.Submeshes.Clear();
-        for (int i = 0; i < _submeshCount; i++) m.Submeshes.Add(_submeshes[i].ToArray());
+        for (int i = 0; i < _submeshCount; i++)
+        {
+            var list = _submeshes[i];
+            m.Submeshes.Add(Copy(list, arrays is null ? new int[list.Count] : arrays.Ints(list.Count)));
+        }
         return m;
+    }
+
+    private static T[] Copy<T>(List<T> from, T[] into)
+    {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from).CopyTo(into);
+        return into;
     }
 }

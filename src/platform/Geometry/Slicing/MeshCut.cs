@@ -18,7 +18,14 @@ public static class MeshCut
     /// <paramref name="normalLocal"/> (both in the mesh's own space). Returns null when the plane
     /// misses the mesh (every vertex on one side) or the normal is zero.
     /// </summary>
-    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal)
+    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal) => Cut(mesh, pointLocal, normalLocal, null);
+
+    /// <summary>The same, with the halves' arrays taken from <paramref name="arrays"/> (null: new ones).</summary>
+    public static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays) =>
+        Cut(mesh, pointLocal, normalLocal, arrays, null, null);
+
+    /// <summary>The same, the halves named <paramref name="backName"/> and <paramref name="frontName"/> (null: the mesh's name and the side).</summary>
+    internal static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays, string? backName, string? frontName)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var verts = mesh.Vertices;
@@ -58,7 +65,7 @@ public static class MeshCut
                 for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
             }
             AddCaps(cut, n, mesh.Submeshes.Count);
-            return new MeshHalves(cut.Back.Build(mesh.Name + " (back)"), cut.Front.Build(mesh.Name + " (front)"));
+            return new MeshHalves(cut.Back.Build(backName ?? mesh.Name + " (back)", arrays), cut.Front.Build(frontName ?? mesh.Name + " (front)", arrays));
         }
         finally { cut.End(); }
     }
@@ -72,6 +79,7 @@ public static class MeshCut
         public readonly CapLoops Outline = new();
         public readonly PointWelder Corners = new(1f);
         public readonly List<int> CapTriangles = new();
+        public readonly CapTriangulator.Scratch Fill = new();
         private int[] _corner = Array.Empty<int>();
         private float[] _dist = Array.Empty<float>();
         private Vector2[] _flat = Array.Empty<Vector2>();
@@ -173,7 +181,7 @@ public static class MeshCut
         var flat = cut.Flat(count);
         for (int i = 0; i < count; i++) flat[i] = new Vector2(Vector3.Dot(outline.Points[i], u), Vector3.Dot(outline.Points[i], v));
         var tris = cut.CapTriangles;
-        CapTriangulator.Fill(new ArraySegment<Vector2>(flat, 0, count), loops, tris);
+        CapTriangulator.Fill(flat, loops, tris, cut.Fill);
         if (tris.Count == 0) return;
 
         var (backIds, frontIds) = cut.CapIds(count);

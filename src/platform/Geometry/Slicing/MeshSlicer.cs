@@ -8,7 +8,8 @@ namespace Vantor.Platform.Geometry.Slicing;
 /// Cuts a drawn object in two along a world plane. The two pieces are new objects beside the target
 /// (same parent, pose, layer and tag) that draw the two halves of its mesh with its materials and
 /// the cap material on the cut; they carry nothing else, so the caller decides how they move and
-/// collide. The target itself is switched off (not destroyed: references to it stay valid).
+/// collide. The target itself is switched off (not destroyed: references to it stay valid). In a
+/// running game the halves' meshes are emptied when their scene is unloaded (see <see cref="CutMeshes"/>).
 /// </summary>
 public static class MeshSlicer
 {
@@ -26,14 +27,22 @@ public static class MeshSlicer
         var pointLocal = t.InverseTransformPoint(worldPoint);
         // A plane's normal goes through the transpose of the object's matrix, which keeps it right under non-uniform scale.
         var normalLocal = Vector3.TransformNormal(worldNormal, Matrix4x4.Transpose(t.LocalToWorldMatrix));
-        if (MeshCut.Cut(mesh, pointLocal, normalLocal) is not { } halves) return null;
+        // In a running game the halves' arrays come from the store and go back when their scene goes.
+        var store = Hosting.Engine.Current?.Service<CutMeshes>();
+        var (backName, frontName) = Names(target.Name);
+        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays, backName, frontName) is not { } halves) return null;
+        if (store is not null)
+        {
+            store.Made(target.Scene, halves.Back);
+            store.Made(target.Scene, halves.Front);
+        }
 
         var renderer = target.GetComponent<MeshRenderer>();
         var materials = Materials(renderer, mesh.Submeshes.Count, capMaterial);
         var pieces = new[]
         {
-            Piece(target, halves.Back, " (back)", renderer, materials),
-            Piece(target, halves.Front, " (front)", renderer, materials),
+            Piece(target, halves.Back, backName, renderer, materials),
+            Piece(target, halves.Front, frontName, renderer, materials),
         };
         target.SetActive(false);
         return pieces;
@@ -47,14 +56,31 @@ public static class MeshSlicer
         return list;
     }
 
-    private static GameObject Piece(GameObject target, Mesh mesh, string suffix, MeshRenderer? source, Material[] materials)
+    // The pieces' names by the name of what was cut: a stack's items share a few names, and a finale
+    // cuts one a frame. Names are strings the game never changes, so the table is shared; it stops
+    // growing at a few dozen.
+    private static readonly Dictionary<string, (string back, string front)> _names = new();
+    private const int MaxNames = 64;
+
+    private static (string back, string front) Names(string name)
+    {
+        lock (_names)
+        {
+            if (_names.TryGetValue(name, out var known)) return known;
+            var made = (name + " (back)", name + " (front)");
+            if (_names.Count < MaxNames) _names[name] = made;
+            return made;
+        }
+    }
+
+    private static GameObject Piece(GameObject target, Mesh mesh, string name, MeshRenderer? source, Material[] materials)
     {
         var t = target.Transform;
-        var go = new GameObject(target.Name + suffix, t.Parent) { Layer = target.Layer, Tag = target.Tag };
+        var go = new GameObject(name, t.Parent) { Layer = target.Layer, Tag = target.Tag };
         go.Transform.LocalPosition = t.LocalPosition;
         go.Transform.LocalRotation = t.LocalRotation;
         go.Transform.LocalScale = t.LocalScale;
-        mesh.Name = target.Name + suffix;
+        mesh.Name = name;
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterials = materials;

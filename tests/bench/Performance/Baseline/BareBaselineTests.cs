@@ -153,6 +153,37 @@ public sealed class BareBaselineTests
     }
 
     [Fact]
+    public void A_body_the_game_sweeps_on_some_steps_only_is_swept_on_the_same_steps_with_the_same_passes_in_the_replay()
+    {
+        using var f = new PhysicsFixture();
+        Floor();
+        var ball = Ball("Shot", new Vector3(0, 30, 0), 0.1f);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        f.World.SweepPasses = 3;
+        f.Steps(2);
+        var rec = PhysicsRecording.Begin(f.World);
+        var swept = new List<bool>();
+        // Swept for a few steps, then not, then again: as the knife's halves are swept only near where they land.
+        for (int step = 0; step < 30; step++)
+        {
+            rb.CollisionDetection = step % 10 < 4 ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+            rec.BeforeStep(f.World);
+            f.World.Step(0.02f);
+            rec.Record(f.World, new List<bool> { f.World.LastStepMultiThreaded });
+            swept.Add(f.World.Raw.RigidBodies.Any(b => b.EnableCcd && b.IsActive));
+        }
+        Assert.Contains(true, swept);
+        Assert.Contains(false, swept);
+        using var bare = new BarePhysics(rec);
+        for (int i = 0; i < rec.Frames.Count; i++)
+        {
+            bare.Frame(i);
+            Assert.True(swept[i] == (bare.SweptCount == 1), $"step {i}: the game swept {swept[i]}, the replay {bare.SweptCount}");
+            Assert.Equal(3, bare.Ccd);
+        }
+    }
+
+    [Fact]
     public void A_kinematic_body_the_game_turns_and_moves_turns_and_moves_alike_in_the_replay()
     {
         using var f = new PhysicsFixture();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Vantor.Bots;
 using Vantor.Core;
 using Vantor.Modes.Pancake;
+using Vantor.Platform.Geometry.Slicing;
 using Vantor.Platform.Physics;
+using Vantor.Platform.Rendering;
 using Vantor.Platform.Scenes;
 
 namespace Vantor.Tests.Game.Modes.Pancake;
@@ -52,6 +54,40 @@ public sealed class PancakeFinalePhysicsTests
         Assert.Equal(GameBoot.GameScene, game.SceneIndex);
         Assert.Equal(4, world.SubstepCount);
         Assert.Equal(0f, world.TeleportDistance);
+    }
+
+    [Fact]
+    public void The_halves_of_a_level_hand_their_arrays_back_when_its_scene_goes_and_the_next_level_cuts_again()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, start: false);
+        Vantor.Platform.Core.Log.Mute();
+        var store = new CutArrays();
+        var made = game.Engine.Service<CutMeshes>();
+        made.Arrays = store;
+        game.LoadScene(GameBoot.GameScene);
+        game.Step();
+        for (int level = 0; level < 2; level++)
+        {
+            game.WaitForMainMenu();
+            var manager = game.FindComponent<PancakeGameManager>()!;
+            GameManager.ChangePhase(GamePhase.GAME);
+            for (int i = 0; i < 3; i++)
+            {
+                manager.DropPancake();
+                game.WaitUntil(() => manager.SlidingItem is not null, 2f, "the next item");
+            }
+            GameManager.ChangePhase(GamePhase.FAILURE);
+            game.WaitUntil(() => game.IsActive("ContinueButton"), 10f, "the level-end screen");
+            Assert.True(manager.CutCount > 0, $"level {level}: nothing cut");
+            Assert.Equal(2 * manager.CutCount, made.Count);
+            var halves = manager.Pieces.Bodies().Select(b => b.GetComponent<MeshFilter>()!.Mesh!).ToList();
+            Assert.All(halves, m => Assert.NotEmpty(m.Vertices));
+            game.TapButton("ContinueButton");
+            game.WaitUntil(() => game.SceneIndex == GameBoot.LoadingScene, 10f, "the loading scene");
+            Assert.Equal(0, made.Count);
+            Assert.All(halves, m => Assert.Empty(m.Vertices));
+            Assert.InRange(store.Bytes, 1, CutArrays.MaxBytes);
+        }
     }
 
     [Fact]
@@ -120,6 +156,44 @@ public sealed class PancakeFinalePhysicsTests
     }
 
     [Fact]
+    public void A_half_under_the_table_leaves_the_physics_world_and_falls_on_as_the_world_would_have_moved_it()
+    {
+        using var game = new GameTestHost(PancakeMode.ModeId, gameScene: _ => { }, start: false);
+        game.LoadScene(GameBoot.GameScene);
+        var pieces = new FinalePieces();
+        // Off-centre hulls, so a turn about the wrong point would show; twenty units apart, so they never meet.
+        var free = Half(new Vector3(6f, PancakeKitchen.TableTop - 1f, 0f), gravity: true, offCentre: true);
+        var reference = Half(new Vector3(26f, PancakeKitchen.TableTop - 1f, 0f), gravity: true, offCentre: true);
+        var above = Half(new Vector3(3f, PancakeKitchen.TableTop + 3f, 0f), gravity: true, offCentre: true);
+        pieces.Add(free, 0.15f, 0.6f);
+        pieces.Add(above, 0.15f, 0.6f);
+        game.Step();
+        foreach (var b in new[] { free, reference })
+        {
+            b.Velocity = new Vector3(1.5f, -2f, 0.5f);
+            b.AngularVelocity = new Vector3(0.5f, 2f, 4f);
+        }
+        // Both in flight in the world first, as a half is when it drops under the table.
+        var world = game.Engine.Service<PhysicsWorld>();
+        for (int i = 0; i < 3; i++) world.Step(Vantor.Platform.Timing.Time.fixedDeltaTime);
+        for (int i = 0; i < 40; i++)
+        {
+            pieces.ChooseSweeps(Vantor.Platform.Timing.Time.fixedDeltaTime);
+            world.Step(Vantor.Platform.Timing.Time.fixedDeltaTime);
+        }
+        Assert.False(free.Enabled);
+        Assert.False(free.GetComponent<Collider>()!.Enabled);
+        Assert.True(above.Enabled, "a half over the table stays in the physics world");
+        Assert.Equal(1, pieces.FreeCount);
+        var offset = new Vector3(20f, 0, 0);
+        Assert.True(Vector3.Distance(free.Transform.Position + offset, reference.Transform.Position) < 0.02f,
+            $"{free.Transform.Position + offset} against {reference.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(free.Transform.Rotation, reference.Transform.Rotation)) > 0.9995f,
+            $"{free.Transform.Rotation} against {reference.Transform.Rotation}");
+        Assert.True(Vector3.Distance(free.Velocity, reference.Velocity) < 0.02f, $"{free.Velocity} against {reference.Velocity}");
+    }
+
+    [Fact]
     public void The_knife_meets_the_stack_items_but_passes_through_the_halves_it_made()
     {
         using var f = new PancakeFixture();
@@ -153,14 +227,15 @@ public sealed class PancakeFinalePhysicsTests
         Assert.Equal(a, b);
     }
 
-    private static Rigidbody Half(Vector3 at)
+    private static Rigidbody Half(Vector3 at, bool gravity = false, bool offCentre = false)
     {
         var go = new GameObject("Half") { Layer = PancakeLayers.Pieces };
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.55f, 0.15f, 1.1f);
+        if (offCentre) box.Center = new Vector3(0.3f, 0.05f, -0.2f);
         var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
+        body.UseGravity = gravity;
         return body;
     }
 }

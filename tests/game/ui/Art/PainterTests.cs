@@ -64,3 +64,91 @@ public sealed class PainterTests
         finally { Texture.PaintOnFirstRead = before; }
     }
 }
+
+/// <summary>
+/// The painter skips the shape's distance for whole tiles clearly outside or inside it; every picture the
+/// game paints must come out exactly as when each pixel is asked, and the matchmaking stage must paint
+/// them all before the game scene needs them.
+/// </summary>
+[Collection("Engine")]
+public sealed class PictureTilesTests
+{
+    private static readonly Type[] Galleries = { typeof(Icons), typeof(Flags), typeof(Wheel) };
+
+    // Forgets every cached picture, so the next read paints it again.
+    private static void Forget()
+    {
+        foreach (var t in Galleries)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+            {
+                if (f.FieldType == typeof(Texture) || f.FieldType == typeof(Texture[])) f.SetValue(null, null);
+                else if (f.GetValue(null) is Dictionary<string, Texture> d) d.Clear();
+            }
+    }
+
+    private static readonly string[] ModeIds = { "slime", "draw", "pancake", "shield", "pingpong", "pullups" };
+
+    // Every picture of the galleries, by name, painted.
+    private static Dictionary<string, byte[]> PaintAll()
+    {
+        var all = new Dictionary<string, byte[]>();
+        void Add(Texture t) => all[t.Name] = (byte[])t.Pixels.Clone();
+        foreach (var g in Galleries)
+            foreach (var p in g.GetProperties(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public))
+            {
+                if (p.GetValue(null) is Texture t) Add(t);
+                else if (p.GetValue(null) is Texture[] ts) foreach (var x in ts) Add(x);
+            }
+        foreach (var id in ModeIds) Add(Icons.Mode(id));
+        return all;
+    }
+
+    [Fact]
+    public void Every_picture_comes_out_the_same_by_tiles_as_pixel_by_pixel()
+    {
+        try
+        {
+            Forget();
+            Painter.PixelByPixel = true;
+            var slow = PaintAll();
+            Forget();
+            Painter.PixelByPixel = false;
+            var tiled = PaintAll();
+            Assert.True(slow.Count >= 30, $"{slow.Count} pictures");
+            Assert.Equal(slow.Keys.Order(), tiled.Keys.Order());
+            foreach (var (name, pixels) in slow) Assert.True(pixels.AsSpan().SequenceEqual(tiled[name]), $"{name} differs");
+        }
+        finally
+        {
+            Painter.PixelByPixel = false;
+            Forget();
+        }
+    }
+
+    [Fact]
+    public void The_matchmaking_stage_paints_every_picture_before_the_game_scene_is_built()
+    {
+        bool before = Texture.PaintOnFirstRead;
+        try
+        {
+            Texture.PaintOnFirstRead = false;
+            Forget();
+            using var host = Vantor.Tests.Platform.TestScenes.Host(_ => { });
+            var warm = new Vantor.Platform.Scenes.GameObject("warm").AddComponent<ArtWarmup>();
+            host.Step(warm.Left + 1);
+            Assert.Equal(0, warm.Left);
+            // Nothing is left for the game scene to paint: every cached picture is already there.
+            foreach (var g in Galleries)
+                foreach (var f in g.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+                {
+                    if (f.FieldType == typeof(Texture) || f.FieldType == typeof(Texture[])) Assert.True(f.GetValue(null) is not null, $"{g.Name}.{f.Name} not painted");
+                    else if (f.GetValue(null) is Dictionary<string, Texture> d) Assert.Equal(ModeIds.Length, d.Count);
+                }
+        }
+        finally
+        {
+            Texture.PaintOnFirstRead = before;
+            Forget();
+        }
+    }
+}

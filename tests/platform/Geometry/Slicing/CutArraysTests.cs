@@ -1,0 +1,124 @@
+using System.Numerics;
+using Vantor.Platform.Geometry;
+using Vantor.Platform.Geometry.Slicing;
+
+namespace Vantor.Tests.Platform.Geometry.Slicing;
+
+/// <summary>
+/// The store of cut halves' arrays: a warm cut takes every array from it and allocates only its two
+/// small mesh objects, what it hands out is written whole (nothing of the last half it held shows
+/// through), and over many levels it stays bounded and lets go of sizes no cut asks for any more.
+/// </summary>
+public sealed class CutArraysTests
+{
+    private static readonly Vector3 Normal = Vector3.Normalize(new Vector3(1, 0.15f, 0.05f));
+
+    private static Mesh Item() => Primitives.Cylinder(24, 0.5f, 0.2f);
+
+    private static IEnumerable<Array> ArraysOf(Mesh m)
+    {
+        yield return m.Vertices;
+        yield return m.Normals;
+        yield return m.UVs;
+        if (m.Colors is { } c) yield return c;
+        foreach (var s in m.Submeshes) yield return s;
+    }
+
+    private static void GiveBack(CutArrays store, params Mesh[] meshes)
+    {
+        store.BeginReturns();
+        foreach (var m in meshes) store.Return(m);
+    }
+
+    [Fact]
+    public void A_warm_cut_takes_its_halves_arrays_from_the_store_writes_them_whole_and_allocates_next_to_nothing()
+    {
+        var store = new CutArrays();
+        var item = Item();
+        var point = new Vector3(0.1f, 0, 0);
+        var expected = MeshCut.Cut(item, point, Normal)!.Value;
+        var cold = MeshCut.Cut(item, point, Normal, store)!.Value;
+        var held = ArraysOf(cold.Back).Concat(ArraysOf(cold.Front)).ToList();
+        long arrayBytes = held.Sum(a => (long)a.Length * System.Runtime.InteropServices.Marshal.SizeOf(a.GetType().GetElementType()!));
+        GiveBack(store, cold.Back, cold.Front);
+        Assert.Empty(cold.Back.Vertices);
+        Assert.Equal(arrayBytes, store.Bytes);
+        // What the store holds is scribbled over: a half that got any of it unwritten would show it.
+        foreach (var a in held) Array.Clear(a);
+        foreach (var a in held.OfType<Vector3[]>()) Array.Fill(a, new Vector3(99));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var warm = MeshCut.Cut(item, point, Normal, store)!.Value;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(ArraysOf(warm.Back).Concat(ArraysOf(warm.Front)), a => Assert.Contains(a, held));
+        Assert.Equal(0, store.Bytes);
+        Assert.True(bytes < 1024, $"a warm cut allocated {bytes} B (its arrays are {arrayBytes} B)");
+        foreach (var (got, want) in new[] { (warm.Back, expected.Back), (warm.Front, expected.Front) })
+        {
+            Assert.Equal(want.Vertices, got.Vertices);
+            Assert.Equal(want.Normals, got.Normals);
+            Assert.Equal(want.UVs, got.UVs);
+            Assert.Equal(want.Submeshes.Count, got.Submeshes.Count);
+            for (int s = 0; s < want.Submeshes.Count; s++) Assert.Equal(want.Submeshes[s], got.Submeshes[s]);
+        }
+    }
+
+    [Fact]
+    public void Over_many_levels_the_store_stays_bounded_and_forgets_sizes_no_cut_asks_for()
+    {
+        var store = new CutArrays();
+        var item = Item();
+        var rand = new Random(7);
+        // Forty levels of thirty cuts each at planes anywhere across the item: many sizes come and go.
+        for (int level = 0; level < 40; level++)
+        {
+            var made = new List<Mesh>();
+            for (int k = 0; k < 30; k++)
+            {
+                var at = new Vector3((float)(rand.NextDouble() - 0.5) * 0.8f, 0, (float)(rand.NextDouble() - 0.5) * 0.3f);
+                if (MeshCut.Cut(item, at, Normal, store) is { } h) { made.Add(h.Back); made.Add(h.Front); }
+            }
+            GiveBack(store, made.ToArray());
+            Assert.InRange(store.Bytes, 1, CutArrays.MaxBytes);
+        }
+        Assert.True(store.Reused > store.Made, $"reused {store.Reused}, made {store.Made}");
+
+        // Then levels cut at one plane only: the other sizes are let go, and the store holds one level's worth.
+        var one = new Vector3(0.05f, 0, 0);
+        long oneLevel = 0;
+        for (int level = 0; level < 3; level++)
+        {
+            var made = new List<Mesh>();
+            for (int k = 0; k < 30; k++) { var h = MeshCut.Cut(item, one, Normal, store)!.Value; made.Add(h.Back); made.Add(h.Front); }
+            oneLevel = made.Sum(m => ArraysOf(m).Sum(a => (long)a.Length * System.Runtime.InteropServices.Marshal.SizeOf(a.GetType().GetElementType()!)));
+            GiveBack(store, made.ToArray());
+        }
+        Assert.Equal(oneLevel, store.Bytes);
+    }
+
+    [Fact]
+    public void The_store_never_holds_more_than_its_cap()
+    {
+        var store = new CutArrays();
+        // Eight meshes of 2 MB each handed back at once: the store keeps what fits under its cap.
+        store.BeginReturns();
+        for (int i = 0; i < 8; i++)
+        {
+            store.Return(new Mesh("Big") { Vertices = new Vector3[1 << 16], Normals = new Vector3[1 << 16], UVs = new Vector2[1 << 16] });
+            Assert.InRange(store.Bytes, 0, CutArrays.MaxBytes);
+        }
+        Assert.True(store.Bytes > CutArrays.MaxBytes / 2, $"{store.Bytes} B kept");
+        // A mesh listing one array twice gives it back once, so it is never handed to two halves.
+        var shared = new int[12];
+        var twice = new Mesh("Twice");
+        twice.Submeshes.Clear();
+        twice.Submeshes.Add(shared);
+        twice.Submeshes.Add(shared);
+        var fresh = new CutArrays();
+        fresh.BeginReturns();
+        fresh.Return(twice);
+        Assert.Same(shared, fresh.Ints(12));
+        Assert.NotSame(shared, fresh.Ints(12));
+    }
+}
