@@ -12,11 +12,11 @@ namespace Vantor.Bench.Performance.Moments;
 /// </summary>
 internal sealed class OrdinaryPlay : IMoment
 {
-    public OrdinaryPlay(string mode, int seed = 1)
+    public OrdinaryPlay(string mode, int seed = 1, Vector2? screen = null)
     {
         Mode = mode;
         var bot = new AutoplayDriver(AutoplayStyle.Win);
-        Host = new HeadlessHost(seed, screenSize: new Vector2(540, 960), input: bot);
+        Host = new HeadlessHost(seed, screenSize: screen ?? new Vector2(540, 960), input: bot);
         GameState.ResetForTests();
         Log.Mute();
         GameBoot.Install(Host.Engine, new GameOptions { Mode = mode });

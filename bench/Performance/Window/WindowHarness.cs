@@ -1,5 +1,6 @@
 using Vantor.Bench.Performance.Baseline;
 using Vantor.Bench.Performance.Moments;
+using Vantor.Desktop.Rendering;
 using Vantor.Platform.Physics;
 
 namespace Vantor.Bench.Performance.Window;
@@ -15,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--no-scene</c> leaves the 3D view out, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
 /// </summary>
 internal static class WindowHarness
 {
@@ -30,10 +31,15 @@ internal static class WindowHarness
             return;
         }
         int runs = args.Runs(3);
+        if (args.Text("--size") is { } size && size.Split('x') is [var sw, var sh])
+        {
+            WindowKit.Width = int.Parse(sw);
+            WindowKit.Height = int.Parse(sh);
+        }
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -68,10 +74,12 @@ internal static class WindowHarness
             int frames = args.Int("--play-frames", 60 * 60);
             for (int r = 0; r < runs; r++)
             {
-                using var m = new OrdinaryPlay(mode);
+                using var m = new OrdinaryPlay(mode, screen: new System.Numerics.Vector2(WindowKit.Width, WindowKit.Height));
                 var t = new double[frames];
                 var split = new (double, double, double)[frames];
                 var where = new string[frames];
+                var finish = new double[frames];
+                var view = new StillScene.Way[frames];
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 for (int i = 0; i < frames; i++)
@@ -79,9 +87,12 @@ internal static class WindowHarness
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
+                    view[i] = kit.LastViewWay;
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
+                    if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
+                    finish[i] = kit.LastFinish;
                 }
                 for (int i = 0; i < frames; i++)
                 {
@@ -94,13 +105,15 @@ internal static class WindowHarness
                 steps.Add(Stats.Of(split.Select(x => x.Item1).ToArray()).median);
                 draws.Add(Stats.Of(split.Select(x => x.Item2).ToArray()).median);
                 presents.Add(Stats.Of(split.Select(x => x.Item3).ToArray()).median);
-                if (args.Flag("--dump-frames")) File.WriteAllLines($"frames-{mode}-{r}.txt", split.Select((x, i) => $"{i} {t[i]:F2} {x.Item1:F2} {x.Item2:F2} {x.Item3:F2} {where[i]}"));
+                if (args.Flag("--dump-frames")) File.WriteAllLines($"frames-{mode}-{r}.txt", split.Select((x, i) => $"{i} {t[i]:F2} {x.Item1:F2} {x.Item2:F2} {x.Item3:F2} {where[i]} {view[i]}" + (kit.SplitPresent ? $" {finish[i]:F2}" : "")));
+                if (kit.SplitPresent)
+                    Console.WriteLine($"present of {mode}, run {r}: median {Stats.Of(split.Select(x => x.Item3).ToArray()).median:F2} ms, of which sending the batch and finishing the rasteriser {Stats.Of(finish).median:F2}, the swap and copy {Stats.Of(split.Select((x, i) => x.Item3 - finish[i]).ToArray()).median:F2}");
             }
             ordinary.Row(name, frames.ToString(), Stats.Summarise(med).ToString(), Stats.Summarise(p99).ToString(), Stats.Summarise(worst).ToString(),
                 $"{Stats.Summarise(steps).Median:F2} / {Stats.Summarise(draws).Median:F2} / {Stats.Summarise(presents).Median:F2}");
             overBudget.Row(mode, byWhere.Values.Sum(v => v.over).ToString(), string.Join("; ", byWhere.Where(kv => kv.Value.over > 0)
                 .Select(kv => $"{kv.Key} {kv.Value.over}/{kv.Value.frames}, {kv.Value.overMs / kv.Value.over:F1}")));
-            Console.Error.WriteLine($"done: {name}");
+            Console.Error.WriteLine($"done: {name} (views from a kept picture so far: {kit.StillFramesReused})");
         }
         overBudget.Note("Scene 0 is the loading (matchmaking) scene, 1 the mode's own; the phase is the game's (MAIN_MENU, GAME, SUCCESS or FAILURE = the level-end screens).");
         ordinary.Note("Budget: p99 ≤ 16.7 ms (60 frames a second). Frame rate uncapped, so each figure is the frame's own cost.");
@@ -194,20 +207,69 @@ internal static class WindowHarness
             ("ui: no outlined", it => it.Image?.OutlineColor is not null),
             ("ui: nothing", it => true),
         };
+        kit.UseStillScene = false;
+        kit.Redraw(WindowKit.Parts.All);
+        int skipped = kit.SkippedBehindPanels;
         var times = variants.Select(_ => new List<double>()).ToArray();
         var stimes = skips.Select(_ => new List<double>()).ToArray();
         var unsorted = new List<double>();
+        var kept = new List<double>();
+        var drawnBehind = new List<double>();
+        var cornerHoles = new List<double>();
+        var noneOfThem = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
+            // The game's way: a view that stays still is drawn once and its picture reused (the fourth redraw reuses it).
+            kit.UseStillScene = true;
+            for (int k = 0; k <= StillScene.StillFramesBeforeCapture; k++) kit.Redraw(WindowKit.Parts.All);
+            kept.Add(kit.Redraw(WindowKit.Parts.All));
+            // Every other variant draws the view live.
+            kit.UseStillScene = false;
             kit.FrontToBack = false;
             unsorted.Add(kit.Redraw(WindowKit.Parts.All));
             kit.FrontToBack = true;
             for (int v = 0; v < variants.Length; v++) times[v].Add(kit.Redraw(variants[v].parts));
             for (int v = 0; v < skips.Length; v++) stimes[v].Add(kit.Redraw(WindowKit.Parts.All, skips[v].skip));
+            kit.CullBehindPanels = false;
+            drawnBehind.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.CullBehindPanels = true;
+            kit.CrossHoles = false;
+            cornerHoles.Add(kit.Redraw(WindowKit.Parts.All));
+            // None of the three: every mesh sent, the layers under fills cut only clear of the corners, the view drawn live.
+            kit.CullBehindPanels = false;
+            noneOfThem.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.CullBehindPanels = true;
+            kit.CrossHoles = true;
         }
+        kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
-            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}"
+            + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
             + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
+    }
+
+    /// <summary>
+    /// <c>--item-costs</c> with <c>--parts-at F</c>: that frame redrawn with the canvas items of one
+    /// name left out in turn (interleaved with the whole frame): what each named piece costs, dearest first.
+    /// </summary>
+    private static void ProbeItems(WindowKit kit, string label)
+    {
+        var names = kit.LastUi.Select(it => it.Graphic.GameObject.Name).Distinct().ToArray();
+        var whole = new List<double>();
+        var without = names.Select(_ => new List<double>()).ToArray();
+        kit.UseStillScene = false;
+        for (int rep = 0; rep < 30; rep++)
+        {
+            whole.Add(kit.Redraw(WindowKit.Parts.All));
+            for (int n = 0; n < names.Length; n++)
+            {
+                string name = names[n];
+                without[n].Add(kit.Redraw(WindowKit.Parts.All, it => it.Graphic.GameObject.Name == name));
+            }
+        }
+        kit.UseStillScene = true;
+        double all = Stats.Of(whole.ToArray()).median;
+        var costs = names.Select((n, i) => (n, cost: all - Stats.Of(without[i].ToArray()).median)).OrderByDescending(x => x.cost);
+        Console.WriteLine($"items of {label} (whole {all:F2} ms): " + string.Join(", ", costs.Select(x => $"{x.n} {x.cost:F2}")));
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>

@@ -16,7 +16,9 @@ namespace Vantor.Bench.Performance.Window;
 /// </summary>
 internal sealed class WindowKit : IDisposable
 {
-    public const int Width = 540, Height = 960;
+    /// <summary>The window's size: 540x960 unless <c>--size WxH</c> asks for another (set before the kit is made).</summary>
+    public static int Width { get; set; } = 540;
+    public static int Height { get; set; } = 960;
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
@@ -24,6 +26,7 @@ internal sealed class WindowKit : IDisposable
     private readonly UIRenderer _ui;
     private readonly WorldTextRenderer _labels;
     private readonly CameraShake _shake = new();
+    private readonly StillScene _still;
 
     /// <param name="msaa">Multisampling on or off; the game window's own choice when not given.</param>
     public WindowKit(bool? msaa = null)
@@ -36,6 +39,7 @@ internal sealed class WindowKit : IDisposable
         _fonts = new FontSet(FontSet.DefaultDirectory);
         var painter = new TextPainter(_fonts);
         _scene = new SceneRenderer(_textures);
+        _still = new StillScene { Enabled = !(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample) };
         _ui = new UIRenderer(painter, _textures);
         _labels = new WorldTextRenderer(_ui, painter);
         Bare = new BareRenderer(FontSet.DefaultDirectory) { InstancingThreshold = _scene.InstancingThreshold };
@@ -58,6 +62,24 @@ internal sealed class WindowKit : IDisposable
         var textures = typeof(TextureCache).GetField("_entries", f)?.GetValue(_textures) as System.Collections.ICollection;
         return (meshes?.Count ?? -1, textures?.Count ?? -1);
     }
+
+    /// <summary>A still view is kept as a picture, as in the game window (off: every view drawn live, to see what keeping it saves).</summary>
+    public bool UseStillScene { get; set; } = true;
+
+    /// <summary>Meshes wholly behind an opaque panel are left out, as in the game window (off: drawn and depth-rejected, to see what leaving them out saves).</summary>
+    public bool CullBehindPanels { get; set; } = true;
+
+    /// <summary>Layers under an opaque fill leave out the whole cross it paints solid, as in the game window (off: only the rect clear of its corners).</summary>
+    public bool CrossHoles { get => _ui.CrossHoles; set => _ui.CrossHoles = value; }
+
+    /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
+    public int SkippedBehindPanels => _scene.Panels.Skipped;
+
+    /// <summary>How the last frame's 3D view was made (drawn live, drawn into the kept picture, or the picture reused).</summary>
+    public StillScene.Way LastViewWay => _still.Last;
+
+    /// <summary>Frames whose view came from the kept picture.</summary>
+    public long StillFramesReused => _still.Reused;
 
     /// <summary>Leaves the canvases out (<c>--no-ui</c>), to see what the UI's pixels cost.</summary>
     public bool SkipUi { get; set; }
@@ -84,6 +106,13 @@ internal sealed class WindowKit : IDisposable
         DrawPicture(parts, 1f / 60f);
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
+        if (SplitPresent)
+        {
+            // The batch sent and the rasteriser waited for, so what is left of the present is the swap and the copy to the X server.
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+            LastFinish = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
+        }
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
@@ -98,10 +127,22 @@ internal sealed class WindowKit : IDisposable
     {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
+        bool scene = (parts & Parts.Scene) != 0;
+        if (parts == Parts.All && UseStillScene)
+        {
+            // As the game window does it.
+            var c = PCamera.main;
+            var r = c is null ? Quaternion.Identity : c.Transform.Rotation * _shake.Sample(dt, c.FieldOfView);
+            if (c is null) _shake.Advance(dt);
+            Vantor.Desktop.Window.WindowHost.DrawView(_scene, _still, _ui, c, r, Width, Height);
+            if (c is not null) _labels.Draw(c, Height);
+            _ui.Draw(Width, Height);
+            return;
+        }
+        _still.Forget();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
         if ((parts & Parts.Sky) != 0) SceneRenderer.DrawSky(Width, Height);
-        bool scene = (parts & Parts.Scene) != 0;
-        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height);
+        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height, CullBehindPanels ? _scene.Panels.Cores : null);
         if (PCamera.main is { } cam && scene)
         {
             var turn = _shake.Sample(dt, cam.FieldOfView);
@@ -127,6 +168,25 @@ internal sealed class WindowKit : IDisposable
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
+
+    /// <summary><c>--split-present</c>: the batch is flushed and the rasteriser waited for before the swap, timed apart (<see cref="LastFinish"/>).</summary>
+    public bool SplitPresent { get; set; }
+
+    /// <summary>Of the last frame's present: sending the batch and waiting for the rasteriser to finish (ms).</summary>
+    public double LastFinish { get; private set; }
+
+    private static unsafe void GlFinish()
+    {
+        // Raylib's own GL loader holds the driver's entry points; glFinish is read from there.
+        if (_glFinish == null)
+        {
+            var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            _glFinish = *(delegate* unmanaged<void>*)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, "glad_glFinish");
+        }
+        _glFinish();
+    }
+
+    private static unsafe delegate* unmanaged<void> _glFinish;
 
     /// <summary>The last engine frame in three parts: game step, building the draw (our renderers' calls), and presenting (the batch flush, the rasteriser finishing, the swap).</summary>
     public (double step, double draw, double present) LastSplit { get; private set; }
@@ -157,6 +217,7 @@ internal sealed class WindowKit : IDisposable
     {
         Haptics.Sink = null;
         Bare.Dispose();
+        _still.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

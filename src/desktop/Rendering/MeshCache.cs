@@ -20,6 +20,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public int VertexCount;
         public long LastUsed;
         public Vector2 YRange;
+        /// <summary>The mesh's own box (its vertices' least and greatest corner), as last sent.</summary>
+        public Vector3 Lo, Hi;
         public bool Dynamic;
         /// <summary>The CPU copies were let go after upload: a change re-sends the mesh whole.</summary>
         public bool Sent;
@@ -42,7 +44,10 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The uploaded parts of <paramref name="mesh"/> (empty when it cannot be drawn) and its height range.</summary>
-    public ReadOnlySpan<Mesh> Get(PMesh mesh, out Vector2 yRange)
+    public ReadOnlySpan<Mesh> Get(PMesh mesh, out Vector2 yRange) => Get(mesh, out yRange, out _, out _);
+
+    /// <summary>The same, with the mesh's own box as sent.</summary>
+    public ReadOnlySpan<Mesh> Get(PMesh mesh, out Vector2 yRange, out Vector3 lo, out Vector3 hi)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -57,6 +62,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         e.LastUsed = _frame;
         yRange = e.YRange;
+        lo = e.Lo; hi = e.Hi;
         return e.Parts;
     }
 
@@ -75,6 +81,7 @@ internal sealed unsafe class MeshCache : IDisposable
         e.Dynamic = e.Dynamic || mesh.Version > 0;
         var (lo, hi) = mesh.Bounds();
         e.YRange = new Vector2(lo.Y, hi.Y);
+        e.Lo = lo; e.Hi = hi;
         int n = mesh.Vertices.Length;
         if (n == 0 || n > ushort.MaxValue + 1)
         {
@@ -144,6 +151,7 @@ internal sealed unsafe class MeshCache : IDisposable
         e.Version = mesh.Version;
         var (lo, hi) = mesh.Bounds();
         e.YRange = new Vector2(lo.Y, hi.Y);
+        e.Lo = lo; e.Hi = hi;
         foreach (var m in e.Parts)
         {
             if (m.VertexCount == 0) continue;

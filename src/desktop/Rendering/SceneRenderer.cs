@@ -22,19 +22,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
-    private readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
-    private readonly List<(float dist, MeshRenderer r)> _opaque = new(256);
+    // Meshes left out behind a panel stay in the lists, marked, so the sorts order the rest exactly as without them.
+    private readonly List<(float dist, MeshRenderer r, bool hidden)> _transparent = new(64);
+    private readonly List<(float dist, MeshRenderer r, bool hidden)> _opaque = new(256);
     private readonly List<(float dist, Bucket b)> _bucketOrder = new(64);
     private readonly List<MeshRenderer> _late = new(64);
     private sealed class Bucket
     {
         public readonly List<Matrix4x4> Models = new();
         // Each copy's distance from the camera, squared, beside its matrix (the nearest go out first).
-        public readonly List<(float dist, Matrix4x4 model)> Sorted = new();
+        public readonly List<(float dist, Matrix4x4 model, bool hidden)> Sorted = new();
         public float Nearest;
         public PMesh Mesh = null!;
         public PMaterial Material = null!;
         public long LastUsed;
+        // Copies left out this frame behind an opaque panel (counted for the instancing threshold).
+        public int Hidden;
+        // The frame the bucket last joined the draw order.
+        public long UsedFrame = -1;
     }
 
     private readonly Dictionary<(PMesh mesh, PMaterial mat), Bucket> _buckets = new();
@@ -44,11 +49,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(PMesh mesh, PMaterial mat)> _staleKeys = new();
     private long _frame;
     // Sorting takes delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate on every call.
-    private static readonly Comparison<(float dist, MeshRenderer r)> FarFirst = static (a, b) =>
+    private static readonly Comparison<(float dist, MeshRenderer r, bool hidden)> FarFirst = static (a, b) =>
         a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.r.SortingOrder.CompareTo(b.r.SortingOrder);
-    private static readonly Comparison<(float dist, MeshRenderer r)> NearFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, MeshRenderer r, bool hidden)> NearFirst = static (a, b) => a.dist.CompareTo(b.dist);
     private static readonly Comparison<(float dist, Bucket b)> NearBucketFirst = static (a, b) => a.dist.CompareTo(b.dist);
-    private static readonly Comparison<(float dist, Matrix4x4 model)> NearCopyFirst = static (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, Matrix4x4 model, bool hidden)> NearCopyFirst = static (a, b) => a.dist.CompareTo(b.dist);
 
     public SceneRenderer(TextureCache textures)
     {
@@ -66,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>The opaque panels marked in front of the view this frame; what lies wholly behind one is not drawn (cleared after each draw).</summary>
+    public BehindPanels Panels { get; } = new();
+
     public int DrawCalls { get; private set; }
     /// <summary>Meshes held on the GPU now.</summary>
     public int MeshCount => _meshes.Count;
@@ -105,6 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RlConvert.ToRl(proj));
         Rlgl.SetMatrixModelView(RlConvert.ToRl(view));
         Rlgl.EnableBackfaceCulling();
+        var panels = Panels;
+        panels.BeginFrame(view, proj, w, h);
+        bool cull = panels.Any;
 
         var sun = world.Sun;
         var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
@@ -119,8 +130,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            bool hidden = cull && HiddenBehindPanels(r);
             var mat = r.SharedMaterial;
-            if (mat.Transparent) { _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r)); continue; }
+            if (mat.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
+                continue;
+            }
             if (instancing && r.Mesh is { Submeshes.Count: 1 } mesh && !mat.DoubleSided)
             {
                 var key = (mesh, mat);
@@ -131,24 +147,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _buckets[key] = b;
                 }
                 b.LastUsed = _frame;
-                var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
+                // A bucket takes its place in the order at its first copy, drawn or not (see-through
+                // buckets blend in that order), and copies left out behind a panel still count toward
+                // instancing: what is drawn goes out as it would with the panel away.
+                if (b.UsedFrame != _frame) { b.UsedFrame = _frame; _used.Add(b); b.Nearest = float.MaxValue; b.Hidden = 0; }
+                if (hidden) b.Hidden++;
                 if (sort)
                 {
                     float d = Vector3.DistanceSquared(r.Transform.Position, camPos);
-                    if (b.Sorted.Count == 0) { _used.Add(b); b.Nearest = d; }
-                    else b.Nearest = MathF.Min(b.Nearest, d);
-                    b.Sorted.Add((d, model));
+                    b.Nearest = MathF.Min(b.Nearest, d);
+                    b.Sorted.Add((d, RlConvert.ToRl(r.Transform.LocalToWorldMatrix), hidden));
                 }
-                else
-                {
-                    if (b.Models.Count == 0) _used.Add(b);
-                    b.Models.Add(model);
-                }
+                else if (!hidden) b.Models.Add(RlConvert.ToRl(r.Transform.LocalToWorldMatrix));
                 continue;
             }
-            if (!sort) DrawRenderer(r);
-            else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
-            else _late.Add(r);
+            if (!sort) { if (!hidden) DrawRenderer(r); }
+            else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
+            else if (!hidden) _late.Add(r);
         }
         if (sort) DrawNearFirst();
         else DrawBuckets();
@@ -161,7 +176,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarFirst);
-            foreach (var (_, r) in _transparent) DrawRenderer(r);
+            foreach (var (_, r, hidden) in _transparent) if (!hidden) DrawRenderer(r);
+            // A see-through mesh turns the depth mask back on after itself, so the lines, trails and
+            // particles drawn next write depth whenever there is one; one left out behind a panel must
+            // leave the same state, or the particles would overlap differently.
+            Rlgl.EnableDepthMask();
             // A double-sided see-through mesh turns culling back on after itself; ribbons and particles
             // drawn next must not lose the faces that point away from the camera.
             Rlgl.DrawRenderBatchActive();
@@ -172,6 +191,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.DrawParticles(world, camPos, view);
         _effects.EndTransparent();
         Raylib.EndMode3D();
+        panels.Cores.Clear();
+    }
+
+    private bool HiddenBehindPanels(MeshRenderer r)
+    {
+        if (r.Mesh is not { } mesh) return false;
+        _meshes.Get(mesh, out _, out var lo, out var hi);
+        return Panels.Hides(lo, hi, r.Transform.LocalToWorldMatrix);
     }
 
     /// <summary>
@@ -203,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool solid = Solid(b.Material);
             if (solid) b.Sorted.Sort(NearCopyFirst);
             b.Models.Clear();
-            foreach (var (_, m) in b.Sorted) b.Models.Add(m);
+            foreach (var (_, m, hidden) in b.Sorted) if (!hidden) b.Models.Add(m);
             b.Sorted.Clear();
             if (solid) _bucketOrder.Add((b.Nearest, b));
         }
@@ -211,7 +238,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int i = 0, j = 0;
         while (i < _opaque.Count || j < _bucketOrder.Count)
         {
-            if (j >= _bucketOrder.Count || i < _opaque.Count && _opaque[i].dist <= _bucketOrder[j].dist) DrawRenderer(_opaque[i++].r);
+            if (j >= _bucketOrder.Count || i < _opaque.Count && _opaque[i].dist <= _bucketOrder[j].dist)
+            {
+                var (_, r, hidden) = _opaque[i++];
+                if (!hidden) DrawRenderer(r);
+            }
             else DrawBucket(_bucketOrder[j++].b);
         }
         foreach (var r in _late) DrawRenderer(r);
@@ -243,10 +274,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var list = b.Models;
         var parts = _meshes.Get(b.Mesh, out var yRange);
-        if (parts.Length == 1 && parts[0].VertexCount > 0)
+        if (parts.Length == 1 && parts[0].VertexCount > 0 && list.Count > 0)
         {
             var span = CollectionsMarshal.AsSpan(list);
-            if (list.Count >= InstancingThreshold)
+            if (list.Count + b.Hidden >= InstancingThreshold)
             {
                 _litInstanced.SetGradientRange(yRange);
                 _litInstanced.Apply(b.Material, TextureOf(b.Material));

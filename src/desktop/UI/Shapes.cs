@@ -14,6 +14,16 @@ namespace Vantor.Desktop.UI;
 /// </summary>
 internal static class Shapes
 {
+    /// <summary>
+    /// What a fill drawn next paints opaquely, as two bars (a panel with rounded corners is solid in
+    /// a cross: the full width between its corners' heights, the full height between their widths).
+    /// Either may be empty.
+    /// </summary>
+    internal readonly record struct Hole(UIRect Wide, UIRect Tall)
+    {
+        public bool IsEmpty => (Wide.Width <= 0 || Wide.Height <= 0) && (Tall.Width <= 0 || Tall.Height <= 0);
+    }
+
     public static float ScreenHeight;
 
     /// <summary>Width in pixels over which every filled edge fades out (0: hard edges, for a multisampled window).</summary>
@@ -75,7 +85,11 @@ internal static class Shapes
     /// The shape of an image kind in a rect, with the given top and bottom colours. Pixels inside
     /// <paramref name="hole"/> may be left out: the caller paints them over opaquely next (an empty rect: none).
     /// </summary>
-    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom, UIRect hole = default)
+    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom, UIRect hole = default) =>
+        Shape(kind, r, radius, top, bottom, new Hole(hole, default));
+
+    /// <summary>The same, leaving out both bars of <paramref name="hole"/>.</summary>
+    public static void Shape(ImageShape kind, UIRect r, float radius, RlColor top, RlColor bottom, Hole hole)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float f = Feather;
@@ -102,7 +116,7 @@ internal static class Shapes
     /// A soft shadow: the shape at full strength, then a ring fading to nothing over <paramref name="spread"/>
     /// pixels; one layer of pixels where the shadow shows.
     /// </summary>
-    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color, UIRect hole = default)
+    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color, Hole hole = default)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         if (spread < 0.5f) { Shape(kind, r, radius, color, color, hole); return; }
@@ -187,9 +201,9 @@ internal static class Shapes
     }
 
     /// <summary>Vertices <see cref="Triangulate"/> may write for an outline of <see cref="MaxPoints"/> points.</summary>
-    internal const int MaxFillVertices = 3 * (MaxPoints + 16);
+    internal const int MaxFillVertices = 3 * (MaxPoints + 160);
 
-    private static void Fill(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect colourBounds, RlColor top, RlColor bottom, UIRect hole)
+    private static void Fill(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect colourBounds, RlColor top, RlColor bottom, Hole hole)
     {
         Span<Vector2> tris = stackalloc Vector2[MaxFillVertices];
         int n = Triangulate(kind, r, radius, pts, hole, tris);
@@ -209,16 +223,38 @@ internal static class Shapes
     /// the centre fan's long slivers reaching into the corners touch many blocks for few pixels.
     /// Returns the vertex count written to <paramref name="tris"/>.
     /// </summary>
-    internal static int Triangulate(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect hole, Span<Vector2> tris)
+    internal static int Triangulate(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, UIRect hole, Span<Vector2> tris) =>
+        Triangulate(kind, r, radius, pts, new Hole(hole, default), tris);
+
+    /// <summary>
+    /// The same, leaving out both bars of <paramref name="hole"/>, from the middle and from the strips
+    /// along the sides (under a rounded panel the strips are as wide as its corners are round).
+    /// </summary>
+    internal static int Triangulate(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, Hole hole, Span<Vector2> tris)
     {
         int n = 0;
-        void Tri(Span<Vector2> t, ref int k, Vector2 a, Vector2 b, Vector2 c) { t[k++] = a; t[k++] = b; t[k++] = c; }
-        void Quad(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1)
+        static void Tri(Span<Vector2> t, ref int k, Vector2 a, Vector2 b, Vector2 c) { t[k++] = a; t[k++] = b; t[k++] = c; }
+        static void Quad(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1)
         {
             if (x1 <= x0 || y1 <= y0) return;
             Tri(t, ref k, new(x0, y0), new(x1, y0), new(x1, y1));
             Tri(t, ref k, new(x0, y0), new(x1, y1), new(x0, y1));
         }
+        // The rect less the hole's bars from the first'th on: what lies outside a bar is cut into at most four rects.
+        static void Minus(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1, in Hole h, int bar)
+        {
+            if (x1 <= x0 || y1 <= y0) return;
+            if (bar == 2) { Quad(t, ref k, x0, y0, x1, y1); return; }
+            var b = bar == 0 ? h.Wide : h.Tall;
+            float hx0 = MathF.Max(x0, b.X), hx1 = MathF.Min(x1, b.XMax), hy0 = MathF.Max(y0, b.Y), hy1 = MathF.Min(y1, b.YMax);
+            if (b.Width <= 0 || b.Height <= 0 || hx1 <= hx0 || hy1 <= hy0) { Minus(t, ref k, x0, y0, x1, y1, h, bar + 1); return; }
+            Minus(t, ref k, x0, y0, x1, hy0, h, bar + 1);
+            Minus(t, ref k, x0, hy1, x1, y1, h, bar + 1);
+            Minus(t, ref k, x0, hy0, hx0, hy1, h, bar + 1);
+            Minus(t, ref k, hx1, hy0, x1, hy1, h, bar + 1);
+        }
+        static bool Meets(UIRect b, float x0, float y0, float x1, float y1) =>
+            b.Width > 0 && b.Height > 0 && MathF.Max(x0, b.X) < MathF.Min(x1, b.XMax) && MathF.Max(y0, b.Y) < MathF.Min(y1, b.YMax);
         if (kind == ImageShape.Circle || pts.Length < 4 || pts.Length % 4 != 0)
         {
             var c = r.Center;
@@ -241,21 +277,21 @@ internal static class Shapes
             var a = pts[k * m + m - 1]; var b = pts[next * m];
             if (a != cen[k] || b != cen[next])
             {
-                Tri(tris, ref n, cen[k], a, b);
-                Tri(tris, ref n, cen[k], b, cen[next]);
+                // The side's strip is the rect between the two corners' centres and the edge.
+                float sx0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(cen[k].X, cen[next].X));
+                float sx1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(cen[k].X, cen[next].X));
+                float sy0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(cen[k].Y, cen[next].Y));
+                float sy1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(cen[k].Y, cen[next].Y));
+                if (Meets(hole.Wide, sx0, sy0, sx1, sy1) || Meets(hole.Tall, sx0, sy0, sx1, sy1)) Minus(tris, ref n, sx0, sy0, sx1, sy1, hole, 0);
+                else
+                {
+                    Tri(tris, ref n, cen[k], a, b);
+                    Tri(tris, ref n, cen[k], b, cen[next]);
+                }
             }
         }
         // The middle, between the four centres, less the hole.
-        float mx0 = cen[1].X, mx1 = cen[0].X, my0 = cen[2].Y, my1 = cen[1].Y;
-        float hx0 = MathF.Max(mx0, hole.X), hx1 = MathF.Min(mx1, hole.XMax), hy0 = MathF.Max(my0, hole.Y), hy1 = MathF.Min(my1, hole.YMax);
-        if (hx1 <= hx0 || hy1 <= hy0) Quad(tris, ref n, mx0, my0, mx1, my1);
-        else
-        {
-            Quad(tris, ref n, mx0, my0, mx1, hy0);
-            Quad(tris, ref n, mx0, hy1, mx1, my1);
-            Quad(tris, ref n, mx0, hy0, hx0, hy1);
-            Quad(tris, ref n, hx1, hy0, mx1, hy1);
-        }
+        Minus(tris, ref n, cen[1].X, cen[2].Y, cen[0].X, cen[1].Y, hole, 0);
         return n;
     }
 

@@ -34,19 +34,26 @@ internal sealed class UIRenderer
     public IReadOnlyList<UIDrawItem> LastItems => _items;
 
     private bool _collected;
+    /// <summary>
+    /// The layers under an opaque fill leave out the whole cross it paints solid (on), or only the
+    /// rect clear of its rounded corners (off: for the bench, to see what the cross saves).
+    /// </summary>
+    internal bool CrossHoles = true;
     /// <summary>For the bench only: items it picks are left out, to see what they cost.</summary>
     internal Predicate<UIDrawItem>? SkipItem;
 
     /// <summary>
     /// Before the 3D view: gathers this frame's draw list (<see cref="Draw"/> then uses it) and marks
     /// where its opaque panels will hide the view, so the view's pixels there are not shaded. Returns
-    /// how many panels it marked.
+    /// how many panels it marked (their cores go into <paramref name="cores"/> when given, so the
+    /// scene can leave out what lies wholly behind them).
     /// </summary>
-    public int MaskScene(int screenH)
+    public int MaskScene(int screenH, List<UIRect>? cores = null)
     {
         UIWalker.CollectDrawList(_items);
         _collected = true;
-        return UiOccluders.Write(_items, screenH);
+        cores?.Clear();
+        return UiOccluders.Write(_items, screenH, cores);
     }
 
     public void Draw(int screenW, int screenH)
@@ -108,13 +115,18 @@ internal sealed class UIRenderer
 
         // Where this image's own fill will paint opaquely (an empty rect: nowhere): the layers drawn
         // under it (shadow, button edge, outline) leave that part out, as it is painted over anyway.
-        UIRect fillCore = default, outerCore = default;
+        Shapes.Hole fillCore = default, outerCore = default;
         float outlineW = img.OutlineColor is not null && img.OutlineWidth > 0 ? img.OutlineWidth * k : 0;
         if (!img.IsEmptyFill)
         {
-            fillCore = UiOccluders.FillCore(img, color, outlineW > 0 ? rect.Inset(outlineW) : rect, MathF.Max(0, radius - outlineW), Shapes.Feather);
-            outerCore = outlineW > 0 && UiOccluders.IsOpaque(img.OutlineColor!.Value with { A = img.OutlineColor.Value.A * alpha }) && fillCore.Width > 0
-                ? UiOccluders.Core(img.Shape == ImageShape.Texture ? ImageShape.Rect : img.Shape, rect, radius, Shapes.Feather) : fillCore;
+            var fillRect = outlineW > 0 ? rect.Inset(outlineW) : rect;
+            float fillRadius = MathF.Max(0, radius - outlineW);
+            var outerShape = img.Shape == ImageShape.Texture ? ImageShape.Rect : img.Shape;
+            fillCore = CrossHoles ? UiOccluders.FillCross(img, color, fillRect, fillRadius, Shapes.Feather)
+                : new Shapes.Hole(UiOccluders.FillCore(img, color, fillRect, fillRadius, Shapes.Feather), default);
+            outerCore = outlineW > 0 && UiOccluders.IsOpaque(img.OutlineColor!.Value with { A = img.OutlineColor.Value.A * alpha }) && !fillCore.IsEmpty
+                ? CrossHoles ? UiOccluders.CoreCross(outerShape, rect, radius, Shapes.Feather) : new Shapes.Hole(UiOccluders.Core(outerShape, rect, radius, Shapes.Feather), default)
+                : fillCore;
         }
 
         if (img.ShadowColor is { } sc && !pressed)
@@ -176,7 +188,7 @@ internal sealed class UIRenderer
         if (partial) PopClip(item, screenH);
     }
 
-    private static void FillShape(Image img, ImageShape shape, UIRect rect, float radius, RlColor top, RlColor bottom, UIRect hole)
+    private static void FillShape(Image img, ImageShape shape, UIRect rect, float radius, RlColor top, RlColor bottom, Shapes.Hole hole)
     {
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
         {

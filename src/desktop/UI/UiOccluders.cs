@@ -72,6 +72,31 @@ internal static class UiOccluders
     }
 
     /// <summary>
+    /// The part of a shape's fill painted at full strength as two bars: the full width between the
+    /// heights of its corners' centres, and the full height between their widths, each clear of the
+    /// feathered edge by a pixel more. A circle gives its inner square alone. Either bar may be empty.
+    /// </summary>
+    public static Shapes.Hole CoreCross(ImageShape shape, UIRect rect, float radius, float feather)
+    {
+        if (shape == ImageShape.Circle) return new Shapes.Hole(Core(shape, rect, radius, feather), default);
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        float r = shape switch
+        {
+            ImageShape.RoundedRect => Math.Clamp(radius, 0, shorter / 2),
+            ImageShape.Pill => shorter / 2,
+            _ => 0,
+        };
+        float e = feather + 1, c = MathF.Max(r, e);
+        var wide = new UIRect(rect.X + e, rect.Y + c, rect.Width - 2 * e, rect.Height - 2 * c);
+        var tall = new UIRect(rect.X + c, rect.Y + e, rect.Width - 2 * c, rect.Height - 2 * e);
+        return new Shapes.Hole(wide.Width > 0 && wide.Height > 0 ? wide : default, tall.Width > 0 && tall.Height > 0 ? tall : default);
+    }
+
+    /// <summary>What an image's own fill paints opaquely, as <see cref="CoreCross"/> gives it; empty where <see cref="FillCore"/> is.</summary>
+    public static Shapes.Hole FillCross(Vantor.Platform.UI.Image img, PColor fill, UIRect rect, float radius, float feather) =>
+        FillCore(img, fill, rect, radius, feather) is { Width: > 0, Height: > 0 } ? CoreCross(img.Shape, rect, radius, feather) : default;
+
+    /// <summary>
     /// What an image's own fill paints opaquely, in the frame it is drawn in (before rotation), or an
     /// empty rect: the fill is see-through, a picture, or only partly drawn.
     /// </summary>
@@ -86,13 +111,17 @@ internal static class UiOccluders
 
     public static bool IsOpaque(PColor c) => Opaque(c);
 
-    /// <summary>Writes the cores of the items' opaque parts into the depth buffer at the near plane, colour untouched.</summary>
-    public static int Write(IReadOnlyList<UIDrawItem> items, int screenH)
+    /// <summary>
+    /// Writes the cores of the items' opaque parts into the depth buffer at the near plane, colour
+    /// untouched; the cores written are added to <paramref name="cores"/> when given.
+    /// </summary>
+    public static int Write(IReadOnlyList<UIDrawItem> items, int screenH, List<UIRect>? cores = null)
     {
         int n = 0;
         for (int i = 0; i < items.Count; i++)
         {
             if (!OpaqueCore(items[i], Shapes.Feather, out var r)) continue;
+            cores?.Add(r);
             if (n++ == 0)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -79,6 +79,8 @@ public static class WindowHost
         var ui = new UIRenderer(painter, textures);
         var labels = new WorldTextRenderer(ui, painter);
         var shake = new CameraShake();
+        // A still view behind a card is kept as a picture; with multisampling the window's picture is not a plain texture's.
+        var still = new StillScene { Enabled = !Antialiasing.Multisample };
         var clock = new FrameClock();
         RaylibAudioSink? audio = null;
         double? startupMs = null;
@@ -127,19 +129,13 @@ public static class WindowHost
                 sampler?.Mark(-1);
                 textures.BeginFrame();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-                SceneRenderer.DrawSky(sw, sh);
-                if (PCamera.main is not null) ui.MaskScene(sh);
-                if (PCamera.main is { } cam)
-                {
-                    var turn = shake.Sample(dt, cam.FieldOfView);
-                    var rot = cam.Transform.Rotation;
-                    scene.Draw(cam, cam.Transform.Position, rot * turn, sw, sh);
-                    sampler?.Mark(0);
-                    labels.Draw(cam, sh);
-                    sampler?.Mark(1);
-                }
-                else shake.Advance(dt);
+                var cam = PCamera.main;
+                var rot = cam is null ? Quaternion.Identity : cam.Transform.Rotation * shake.Sample(dt, cam.FieldOfView);
+                if (cam is null) shake.Advance(dt);
+                DrawView(scene, still, ui, cam, rot, sw, sh);
+                sampler?.Mark(0);
+                if (cam is not null) labels.Draw(cam, sh);
+                sampler?.Mark(1);
                 ui.Draw(sw, sh);
                 sampler?.Mark(2);
                 if (lastFrame && o.Screenshot is { } shot) Capture(shot);
@@ -194,6 +190,7 @@ public static class WindowHost
             AudioOutput.Sink = null;
             Haptics.Sink = null;
             audio?.Dispose();
+            still.Dispose();
             scene.Dispose();
             painter.Dispose();
             fonts.Dispose();
@@ -237,6 +234,31 @@ public static class WindowHost
             if (last) break;
         }
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// The background and the 3D view: drawn as always while the view moves; once it stands still,
+    /// drawn into a kept picture whole (nothing under the canvases left out, as they may move) and
+    /// that picture copied on the frames after.
+    /// </summary>
+    internal static void DrawView(SceneRenderer scene, StillScene still, UIRenderer ui, PCamera? cam, Quaternion rot, int sw, int sh)
+    {
+        var way = cam is null ? StillScene.Way.Live : still.Plan(Vantor.Platform.Rendering.RenderWorld.Current, cam, cam.Transform.Position, rot, sw, sh);
+        if (cam is null) still.Forget();
+        if (way == StillScene.Way.Reuse)
+        {
+            still.Show();
+            return;
+        }
+        if (way == StillScene.Way.Capture) still.BeginCapture(sw, sh);
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        SceneRenderer.DrawSky(sw, sh);
+        if (cam is not null)
+        {
+            if (way == StillScene.Way.Live) ui.MaskScene(sh, scene.Panels.Cores);
+            scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
+        }
+        if (way == StillScene.Way.Capture) still.EndCapture();
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>

@@ -54,7 +54,7 @@ public sealed class ShapeFillTests
         var tris = new Vector2[ShapesOf.MaxFillVertices];
 
         // No hole: the pieces add up to the outline's own area (no overlap, no gap), every vertex inside the rect.
-        int nt = ShapesOf.Triangulate(kind, r, radius, pts.AsSpan(0, n), default, tris);
+        int nt = ShapesOf.Triangulate(kind, r, radius, pts.AsSpan(0, n), default(UIRect), tris);
         Assert.True(nt % 3 == 0 && nt > 0);
         float whole = PolygonArea(pts.AsSpan(0, n));
         Assert.InRange(Area(tris.AsSpan(0, nt)), whole * 0.9999f - 0.01f, whole * 1.0001f + 0.01f);
@@ -77,7 +77,29 @@ public sealed class ShapeFillTests
             }
         // A panel of the card's size leaves most of itself out (the sides along the rounded corners stay): the saving is real.
         if (kind == ImageShape.RoundedRect && w > 400) Assert.True(left > whole * 0.7f, $"left out {left} of {whole}");
+
+        // With the cross of both bars as the hole, the strips along the sides go too: what is left
+        // out is at most the two bars together, and everything outside both is still drawn.
+        var cross = UiOccluders.CoreCross(kind, r, radius, feather: 1);
+        int nc = ShapesOf.Triangulate(kind, r, radius, pts.AsSpan(0, n), cross, tris);
+        Assert.True(nc <= ShapesOf.MaxFillVertices && nc % 3 == 0);
+        float leftCross = whole - Area(tris.AsSpan(0, nc));
+        float bars = cross.Wide.Width * cross.Wide.Height + cross.Tall.Width * cross.Tall.Height - Overlap(cross.Wide, cross.Tall);
+        Assert.InRange(leftCross, left - 0.01f, bars + 0.01f);
+        for (int gy = 1; gy < 60; gy++)
+            for (int gx = 1; gx < 60; gx++)
+            {
+                var p = new Vector2(r.X + r.Width * gx / 60, r.Y + r.Height * gy / 60);
+                if (In(cross.Wide, p) || In(cross.Tall, p) || !Inside(pts.AsSpan(0, n), p)) continue;
+                Assert.True(Covered(tris.AsSpan(0, nc), p), $"{kind}: {p} is in the shape, outside the cross {cross}, and not drawn");
+            }
+        if (kind == ImageShape.RoundedRect && w > 400) Assert.True(leftCross > whole * 0.95f, $"left out {leftCross} of {whole} with the cross");
     }
+
+    private static bool In(UIRect b, Vector2 p) => p.X > b.X && p.X < b.XMax && p.Y > b.Y && p.Y < b.YMax;
+
+    private static float Overlap(UIRect a, UIRect b) =>
+        MathF.Max(0, MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X)) * MathF.Max(0, MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y));
 
     // Inside a convex outline (either winding).
     private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
@@ -112,6 +134,16 @@ public sealed class ShapeFillTests
         // Each corner of the core is at least the feather inside the true shape.
         foreach (var p in new[] { new Vector2(core.X, core.Y), new Vector2(core.XMax, core.Y), new Vector2(core.X, core.YMax), new Vector2(core.XMax, core.YMax) })
             Assert.True(InsideBy(kind, r, radius, p) >= feather, $"{kind} core corner {p} is {InsideBy(kind, r, radius, p)} px inside");
+        // So is every corner of the cross's two bars, and they reach further than the single core.
+        var cross = UiOccluders.CoreCross(kind, r, radius, feather);
+        foreach (var bar in new[] { cross.Wide, cross.Tall })
+        {
+            if (bar.Width <= 0) continue;
+            foreach (var p in new[] { new Vector2(bar.X, bar.Y), new Vector2(bar.XMax, bar.Y), new Vector2(bar.X, bar.YMax), new Vector2(bar.XMax, bar.YMax) })
+                Assert.True(InsideBy(kind, r, radius, p) >= feather, $"{kind} bar corner {p} is {InsideBy(kind, r, radius, p)} px inside");
+        }
+        float union = cross.Wide.Width * cross.Wide.Height + cross.Tall.Width * cross.Tall.Height - Overlap(cross.Wide, cross.Tall);
+        Assert.True(union >= core.Width * core.Height - 0.01f, $"{kind}: the cross covers {union}, the core {core.Width * core.Height}");
     }
 
     // How far a point is inside the shape (negative: outside).
