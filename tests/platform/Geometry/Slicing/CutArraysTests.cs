@@ -43,6 +43,11 @@ public sealed class CutArraysTests
         GiveBack(store, cold.Back, cold.Front);
         Assert.Empty(cold.Back.Vertices);
         Assert.Equal(arrayBytes, store.Bytes);
+        // One more round through the store first, so the measured cut's path (every array found) is not
+        // run for the first time: a first run's compilation can allocate on the thread.
+        var again = MeshCut.Cut(item, point, Normal, store)!.Value;
+        GiveBack(store, again.Back, again.Front);
+        Assert.Equal(arrayBytes, store.Bytes);
         // What the store holds is scribbled over: a half that got any of it unwritten would show it.
         foreach (var a in held) Array.Clear(a);
         foreach (var a in held.OfType<Vector3[]>()) Array.Fill(a, new Vector3(99));
