@@ -109,6 +109,20 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <returns>The exit code, or null if it did not end in time (it is then killed).</returns>
+    /// <summary>Whether the game is still running after <paramref name="seconds"/> (it is left running).</summary>
+    public bool StillRunsAfter(double seconds) => !_p.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Whether the game ignores signal <paramref name="number"/> (the kernel's mask of ignored signals, bit n - 1 for signal n).</summary>
+    public bool Ignores(int number)
+    {
+        string status = $"/proc/{_p.Id}/status";
+        if (!File.Exists(status)) return false;
+        foreach (var line in File.ReadLines(status))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber) & (1UL << (number - 1))) != 0;
+        return false;
+    }
+
     public int? Exit(double seconds)
     {
         if (!_p.WaitForExit(TimeSpan.FromSeconds(seconds))) { KillHard(); return null; }

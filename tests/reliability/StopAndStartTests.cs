@@ -53,6 +53,15 @@ public sealed class StopAndStartTests : IDisposable
         int sets = game.Sets;
         Assert.True(game.WaitFor(g => g.Sets > sets, 60), "no change within a minute");
         int savesBefore = game.Saves;
+        if (game.Ignores(number))
+        {
+            // Started with the signal ignored (under nohup, or as a shell's background job), the game keeps
+            // it ignored, as a program started that way should: it plays on, and a TERM stops it politely.
+            game.Signal(signal);
+            Assert.True(game.StillRunsAfter(2), $"SIG{signal} was ignored when the game started, yet it stopped");
+            signal = "TERM";
+            number = 15;
+        }
         game.Signal(signal);
         Assert.Equal(128 + number, game.Exit(20));
         Assert.True(game.Saves > savesBefore, "nothing was saved on the way out");
