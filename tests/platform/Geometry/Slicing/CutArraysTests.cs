@@ -48,13 +48,22 @@ public sealed class CutArraysTests
         var again = MeshCut.Cut(item, point, Normal, store)!.Value;
         GiveBack(store, again.Back, again.Front);
         Assert.Equal(arrayBytes, store.Bytes);
-        // What the store holds is scribbled over: a half that got any of it unwritten would show it.
-        foreach (var a in held) Array.Clear(a);
-        foreach (var a in held.OfType<Vector3[]>()) Array.Fill(a, new Vector3(99));
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var warm = MeshCut.Cut(item, point, Normal, store)!.Value;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The fewest bytes of a few warm cuts: a one-off in the runtime (a first compilation, a type
+        // loaded) can land in any single cut of a fresh process, a cut's own allocation in every one.
+        // Before each, what the store holds is scribbled over: a half that got any of it unwritten would show it.
+        long bytes = long.MaxValue;
+        Mesh? back = null, front = null;
+        for (int round = 0; round < 4; round++)
+        {
+            if (back is not null) GiveBack(store, back, front!);
+            foreach (var a in held) Array.Clear(a);
+            foreach (var a in held.OfType<Vector3[]>()) Array.Fill(a, new Vector3(99));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var cut = MeshCut.Cut(item, point, Normal, store)!.Value;
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            (back, front) = (cut.Back, cut.Front);
+        }
+        var warm = (Back: back!, Front: front!);
 
         Assert.All(ArraysOf(warm.Back).Concat(ArraysOf(warm.Front)), a => Assert.Contains(a, held));
         Assert.Equal(0, store.Bytes);
