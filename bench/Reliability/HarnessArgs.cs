@@ -2,9 +2,12 @@ using System.Globalization;
 
 namespace Vantor.Bench.Reliability;
 
-/// <summary>A harness's arguments: positional numbers and `--name value` options.</summary>
+/// <summary>A harness's arguments: positional numbers, `--name value` options and a few bare flags.</summary>
 internal sealed class HarnessArgs
 {
+    /// <summary>Options that take no value, so the word after them is not swallowed as one.</summary>
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--samples" };
+
     private readonly string[] _args;
     private readonly List<string> _positional = new();
 
@@ -13,7 +16,7 @@ internal sealed class HarnessArgs
         _args = args;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i].StartsWith("--", StringComparison.Ordinal)) { i++; continue; }
+            if (args[i].StartsWith("--", StringComparison.Ordinal)) { if (!Flags.Contains(args[i])) i++; continue; }
             _positional.Add(args[i]);
         }
     }
@@ -24,6 +27,8 @@ internal sealed class HarnessArgs
             if (_args[i] == name) return _args[i + 1];
         return null;
     }
+
+    public bool Has(string flag) => Array.IndexOf(_args, flag) >= 0;
 
     public int Int(int position, int fallback) =>
         position < _positional.Count && int.TryParse(_positional[position], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Vantor.Bots;
 using Vantor.Core;
+using Vantor.Platform.Geometry.Slicing;
 using Vantor.Platform.Hosting;
 
 namespace Vantor.Bench.Reliability.Shared;
@@ -17,6 +18,8 @@ public static class LevelLoops
     {
         public int Loops;
         public long MemoryAfterWarmup, MemoryAtEnd;
+        /// <summary>What the cut store held at the end (left out of every sample: see <see cref="Managed"/>).</summary>
+        public long CutStoreAtEnd;
         public int SubscribersFirst = -1, SubscribersMin = int.MaxValue, SubscribersMax;
         public int LargestAliveAfterUnload, LargestSceneObjects;
         public Dictionary<string, int> Leaked = new();
@@ -48,7 +51,7 @@ public static class LevelLoops
         {
             string leaked = Leaked.Count == 0 ? "" : " (" + string.Join(", ", Leaked.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} ×{kv.Value}")) + ")";
             return FormattableString.Invariant(
-                $"{Loops} loops in {Seconds:0.0} s: managed memory {MemoryAfterWarmup / 1024.0:0} KiB after warm-up, {MemoryAtEnd / 1024.0:0} KiB at the end ({Growth / 1024.0:+0;-0} KiB, {BytesPerLoop:0} B a loop); ") +
+                $"{Loops} loops in {Seconds:0.0} s: managed memory {MemoryAfterWarmup / 1024.0:0} KiB after warm-up, {MemoryAtEnd / 1024.0:0} KiB at the end ({Growth / 1024.0:+0;-0} KiB, {BytesPerLoop:0} B a loop; the cut store's {CutStoreAtEnd / 1024.0:0} KiB left out); ") +
                 FormattableString.Invariant($"phase-changed subscribers {SubscribersMin}..{SubscribersMax} in the game scene; objects of unloaded scenes alive: {LargestAliveAfterUnload}{leaked}; largest scene {LargestSceneObjects} objects");
         }
     }
@@ -71,11 +74,12 @@ public static class LevelLoops
             if (i + 1 == warmup || ((i + 1) % checkEvery == 0 && i + 1 < loops))
             {
                 watch.Check();
-                if (i + 1 >= warmup) report.Samples.Add((i + 1, GC.GetTotalMemory(forceFullCollection: true)));
+                if (i + 1 >= warmup) report.Samples.Add((i + 1, Managed()));
             }
         }
         watch.Check();
-        report.MemoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        report.MemoryAtEnd = Managed();
+        report.CutStoreAtEnd = CutArrays.Shared.Bytes;
         report.Samples.Add((loops, report.MemoryAtEnd));
         report.MemoryAfterWarmup = report.Samples[0].bytes;
         report.LargestAliveAfterUnload = watch.LargestAliveAfterUnload;
@@ -83,6 +87,13 @@ public static class LevelLoops
         report.Seconds = sw.Elapsed.TotalSeconds;
         return report;
     }
+
+    /// <summary>
+    /// Managed memory after a full collection, less the arrays the cut store keeps for the next knife
+    /// finale: the store is bounded by its own cap and what it holds depends on the last level's stack
+    /// (0 to about 7 MB), so counted as growth it would read as a leak or hide one, by the level played last.
+    /// </summary>
+    private static long Managed() => GC.GetTotalMemory(forceFullCollection: true) - CutArrays.Shared.Bytes;
 
     /// <summary>The real road of a mode, played by the random bot: one loop is one level, from main menu to the next main menu.</summary>
     public static Report PlayedLevels(string mode, int loops, int seed = 1, int checkEvery = 50)

@@ -30,6 +30,11 @@ public sealed class CutMeshes : IEngineService, IDisposable
 
     private void Unloaded(Scene scene)
     {
+        // A scene that cut nothing (the matchmaking stage between two levels) leaves the store as it is:
+        // starting a round of returns for it would let go of every length, none having been asked for since.
+        bool any = false;
+        for (int i = 0; i < _live.Count && !any; i++) any = _live[i].scene == scene;
+        if (!any) return;
         Arrays.BeginReturns();
         for (int i = _live.Count - 1; i >= 0; i--)
         {
