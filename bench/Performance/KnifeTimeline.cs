@@ -29,6 +29,9 @@ internal static class KnifeTimeline
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
         var bareAll = new List<double>();
+        var stageSums = new double[Enum.GetNames<Jitter2.World.Timings>().Length];
+        var stageSums2 = new double[stageSums.Length];
+        long pairSum = 0;
         long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0, restingSteps = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -56,6 +59,10 @@ internal static class KnifeTimeline
                     clock.TakeOverhead();
                     bool many = clock.Steps.Contains(true);
                     int steps = clock.Steps.Count;
+                    var dt = world.Raw.DebugTimings;
+                    var sums = man.CutCount > cuts0 ? stageSums : stageSums2;
+                    for (int k = 0; k < dt.Length && k < stageSums.Length; k++) sums[k] += dt[k] * steps;
+                    pairSum += world.Raw.DynamicTree.HashSetInfo.Count * steps;
                     rec.Record(world, clock.Steps);
                     bare ??= new Baseline.BarePhysics(rec);
                     double bms = bare.Frame(f);
@@ -89,6 +96,7 @@ internal static class KnifeTimeline
                             string nm = jb.Tag is PhysicsBody pbd ? pbd.Transform.GameObject.Name : "?";
                             ccdNames[nm] = ccdNames.GetValueOrDefault(nm) + 1;
                         }
+                    Console.WriteLine("  stages: " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Select((n, k) => (n, k)).Where(x => x.k < world.Raw.DebugTimings.Length && DT(world, x.k) > 0.05).Select(x => $"{x.n} {DT(world, x.k):F2}")) + $", pairs {world.Raw.DynamicTree.HashSetInfo.Count}, steps {steps}");
                     Console.WriteLine($"  swept by the library: {ccd}: {string.Join(", ", ccdNames.Select(kv => $"{kv.Key} {kv.Value}"))}");
                     Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {man.Pieces.FreeCount} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
@@ -99,6 +107,9 @@ internal static class KnifeTimeline
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
         Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps}, at rest but awake: {restingSteps} (all runs)");
+        var stageNames = Enum.GetNames<Jitter2.World.Timings>();
+        Console.WriteLine("library stages in frames that cut, ms in all (each frame's last step times its steps): " + string.Join(", ", stageNames.Select((n, k) => (n, k)).Where(x => stageSums[x.k] > 1).Select(x => $"{x.n} {stageSums[x.k]:F0}")) + $"; tree pairs {pairSum / (double)all.Count:F0} a frame");
+        Console.WriteLine("library stages in frames that cut nothing: " + string.Join(", ", stageNames.Select((n, k) => (n, k)).Where(x => stageSums2[x.k] > 1).Select(x => $"{x.n} {stageSums2[x.k]:F0}")));
         var (bmed, bp99) = Stats.Of(bareAll.ToArray());
         Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
         foreach (var (cuts, list) in byCuts)
@@ -107,6 +118,8 @@ internal static class KnifeTimeline
             Console.WriteLine($"frames with {cuts} cuts: {list.Count}, median {cm:F3} ms, p99 {cp:F3} ms");
         }
     }
+
+    private static double DT(PhysicsWorld world, int k) => world.Raw.DebugTimings[k];
 
     /// <summary>
     /// Where the halves ended up: resting on the table or the plate, still moving, fallen off, or

@@ -157,6 +157,7 @@ internal sealed class BarePhysics : IDisposable
         var f = _rec.Frames[index];
         long t0 = Stopwatch.GetTimestamp();
         _world.CcdIterations = f.SweepPasses;
+        _world.SubstepCount = f.Substeps;
         Apply(f);
         float frameTime = f.Steps.Length * f.StepLength;
         if (frameTime > 0)

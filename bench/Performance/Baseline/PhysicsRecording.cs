@@ -53,6 +53,8 @@ internal sealed class PhysicsRecording
         public float StepLength;
         /// <summary>How many times a step of this frame looked again for what the swept bodies run into (the world's sweep passes).</summary>
         public int SweepPasses = 1;
+        /// <summary>Solver passes a step in this frame (the knife's finale lowers them).</summary>
+        public int Substeps = 1;
         /// <summary>One entry a step: true when the engine's step ran on the library's workers.</summary>
         public bool[] Steps = Array.Empty<bool>();
         /// <summary>Bodies the engine's world gained this frame (with the pose and velocity they started with), and lost.</summary>
@@ -155,7 +157,7 @@ internal sealed class PhysicsRecording
 
     private Frame Capture(PhysicsWorld world, bool[] steps, float stepLength)
     {
-        var f = new Frame { Steps = steps, StepLength = stepLength, SweepPasses = world.SweepPasses };
+        var f = new Frame { Steps = steps, StepLength = stepLength, SweepPasses = world.SweepPasses, Substeps = world.SubstepCount };
         foreach (var (step, body, pose) in _moved)
             if (_ids.TryGetValue(body, out int known)) f.Moved.Add((step, pose with { Body = known }));
         _moved.Clear();
