@@ -6,7 +6,7 @@ using Vantor.Platform.Physics;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-knife [--items N] [--runs N] [--seed N] [--threads one|many|auto] [--every N]</c>: the knife finale
+/// <c>perf-knife [--items N] [--runs N] [--seed N] [--threads one|many|auto] [--every N] [--shots DIR [--shot-at F,F] [--size WxH]]</c>: the knife finale
 /// frame by frame, to see where its cost lies: each frame's logic + physics time, the cuts made in
 /// it, the halves in play, how many of them are swept and awake, and the step's threading; run r
 /// plays seed N + r, and each run ends with where its halves came to rest. A
@@ -25,6 +25,12 @@ internal static class KnifeTimeline
         int frames = args.Int("--frames", PancakeMoment.KnifeFrames);
         string? shots = args.Text("--shots");
         var shotAt = (args.Text("--shot-at") ?? "30,90,150,200,239").Split(',').Select(int.Parse).ToHashSet();
+        if (args.Text("--size") is { } size)
+        {
+            var wh = size.Split('x');
+            Window.WindowKit.Width = int.Parse(wh[0]);
+            Window.WindowKit.Height = int.Parse(wh[1]);
+        }
         if (shots is not null) { Shots(shots, items, shotAt); return; }
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
