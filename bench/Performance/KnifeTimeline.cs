@@ -133,7 +133,8 @@ internal static class KnifeTimeline
     /// </summary>
     private static void Outcome(PancakeGameManager man, int run)
     {
-        int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0;
+        int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0, underPlate = 0;
+        float plateTop = man.Pieces.PlateTop, plateReach = man.Pieces.PlateRadius;
         float top = PancakeKitchen.TableTop;
         foreach (var b in man.Pieces.Bodies())
         {
@@ -141,6 +142,8 @@ internal static class KnifeTimeline
             var p = b.Transform.Position;
             bool over = MathF.Abs(p.X) < 4.3f && p.Z > -3.35f && p.Z < 4.55f;
             if (b.Velocity.Length() > 0.5f) moving++;
+            // Under the plate, over the stand's foot and above the pile on the table: come through the plate.
+            if (p.X * p.X + p.Z * p.Z < plateReach * plateReach * 0.5f && p.Y < plateTop - 0.1f && p.Y > top + 0.6f) underPlate++;
             if (!over) off++;
             else if (p.Y < top - 0.05f) through++;
             else if (p.Y < top + 0.8f) onTable++;
@@ -153,7 +156,7 @@ internal static class KnifeTimeline
             var item = man.pancakes[i];
             if (!item.IsDestroyed && item.ActiveSelf) Console.WriteLine($"  whole: #{i} {item.Name} at {item.Transform.Position}");
         }
-        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {underPlate} under the plate, {moving} still moving");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>

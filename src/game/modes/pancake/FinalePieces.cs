@@ -12,8 +12,8 @@ namespace Vantor.Modes.Pancake;
 /// over the plate and low enough to reach it or the pile on it within a step or two; higher up the
 /// halves fall through open air beside the stack. The table needs no sweep in the finale: its
 /// collision-only block reaches deeper than a half falls in a step, and sweeping the halves landing
-/// there (onto the table or the pile on it) was most of the busiest frames' physics for the same
-/// landings. A half skidding or bouncing up is not
+/// there (onto the table or the pile on it) was most of the busiest frames' physics; unswept, a few
+/// more skid off (within what another seed changes). A half skidding or bouncing up is not
 /// swept: it cannot pass through what it lies on (that rule swept a quarter to a half more steps
 /// for the same landings: as many halves stay on the table, as few go through it). A piece that
 /// dropped below the table's underside has nothing left to meet (the table and everything on it are
