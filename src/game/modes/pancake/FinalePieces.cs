@@ -25,10 +25,13 @@ namespace Vantor.Modes.Pancake;
 internal sealed class FinalePieces
 {
     /// <summary>
-    /// A piece counts as fast while it closes on what lies below it by more than this share of its
-    /// thinnest size in one step: a pancake half (0.15 thick) falling from about 2.6 units a second.
+    /// A piece is swept over the plate only while it can cross the plate's middle in one step: closing
+    /// on it by more than half the plate's and its own thickness together (a pancake half 0.15 thick
+    /// from about 5.5 units a second). Slower, the plate's contact finds it in the plate's upper half
+    /// and puts it back on top. Measured against sweeping from a third of its thickness a step: 40 % fewer
+    /// swept steps, no half under the plate in six seeds, as many on the table.
     /// </summary>
-    public const float SweepFraction = 0.35f;
+    public static float SweepStep(float thinnest) => 0.5f * (PancakeKitchen.PlateThickness + thinnest);
 
     /// <summary>
     /// How far past the table's top a piece must have fallen before it is switched off: 30 units down,
@@ -102,7 +105,7 @@ internal sealed class FinalePieces
             // How far the piece can close on what lies below it in this step: its fall, and half of what
             // its spin swings its far edge through (about half of that swing points down).
             float step = (MathF.Max(0, -rb.Velocity.Y) + 0.5f * rb.AngularVelocity.Length() * p.Reach) * dt;
-            bool swept = step > SweepFraction * p.Thinnest && Near(y, PlateTop, step) && OverPlate(rb, p.Reach);
+            bool swept = step > SweepStep(p.Thinnest) && Near(y, PlateTop, step) && OverPlate(rb, p.Reach);
             rb.CollisionDetection = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
         }
     }

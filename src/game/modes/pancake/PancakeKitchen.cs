@@ -26,7 +26,8 @@ internal static class PancakeKitchen
     public const float TableDepth = 2f;
     /// <summary>Radius of the plate the stack stands on.</summary>
     public const float PlateRadius = 0.82f;
-    private const float PlateThickness = 0.07f;
+    /// <summary>How thick the plate's collider is: what a fast half over the plate is swept not to pass.</summary>
+    public const float PlateThickness = 0.07f;
 
     public static readonly Color Ceramic = Color.Hex("#FFF8E7");
     public static readonly Color Mint = Color.Hex("#8FD9BE");

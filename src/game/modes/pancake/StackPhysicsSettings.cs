@@ -22,7 +22,7 @@ public sealed class StackPhysicsSettings : Behaviour
     /// the solver was a third of the finale's physics at four. With the table's thin top alone, two let
     /// a landing half through it now and then; the table's block (<see cref="tableBlock"/>) stops that.
     /// Measured with the halves no longer swept onto the table, over six seeds of the 150-item finale:
-    /// 42-65 halves stay on the table (51.5 on average) against 50-61 (53.3) before, 0-3 end under its
+    /// 39-63 halves stay on the table (52.8 on average) against 50-61 (53.3) before, 0-2 end under its
     /// top against 1-4.
     /// </summary>
     public int finaleSubsteps = 2;

@@ -118,7 +118,9 @@ public sealed class PancakeFinalePhysicsTests
         // The table's block is deeper than a half falls in a step: landing there needs no sweep.
         { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), Vector3.Zero, false },
         { "tumbling fast as it settles on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0f, 0f, 7f), false },
-        { "tumbling fast as it settles on the plate", new Vector3(0.3f, 0.1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0f, 0f, 7f), true },
+        { "tumbling fast as it settles on the plate", new Vector3(0.3f, 0.1f, 0f), new Vector3(0f, -3f, 0f), new Vector3(0f, 0f, 10f), true },
+        // 0.08 a step: it cannot cross the plate's middle, so the plate's own contact holds it.
+        { "falling slowly onto the plate", new Vector3(0.5f, 0.4f, 0f), new Vector3(0f, -4f, 0f), Vector3.Zero, false },
         // Sideways it closes on nothing below it: a skid cannot take it through the table.
         { "skidding fast over the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(3.5f, 0f, 0f), Vector3.Zero, false },
         { "bouncing up off the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, 6f, 0f), Vector3.Zero, false },
@@ -163,10 +165,31 @@ public sealed class PancakeFinalePhysicsTests
         Assert.False(LandsOnTable(f, speed), "the thin top alone stopped it: the case no longer shows the block's use");
     }
 
+    [Fact]
+    public void In_the_finale_a_half_too_slow_to_be_swept_over_the_plate_stays_on_it_and_a_faster_one_would_not()
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        f.Manager.GetComponent<StackPhysicsSettings>()!.ForFinale();
+        float top = f.Manager.plateTopY;
+        // The fastest a half falls unswept onto the plate: just under a sweep's step.
+        float slow = 0.95f * FinalePieces.SweepStep(0.15f) / 0.02f;
+        Assert.True(Drop(f, new Vector3(0.2f, top + 0.3f, 0f), slow) > top, $"at {slow} units a second it went through the plate");
+        // Twice that, unswept, it goes through: the speed the sweep is for.
+        Assert.True(Drop(f, new Vector3(0.2f, top + 0.3f, 0f), 2f * slow) < top, "a fast unswept half stayed on the plate: the case no longer shows the sweep's use");
+    }
+
     /// <summary>A flat unswept half dropped onto the table from just above it; whether it lies on the top a second later.</summary>
     private static bool LandsOnTable(PancakeFixture f, float speed)
     {
-        var half = Half(new Vector3(3f, PancakeKitchen.TableTop + 0.3f, 1f), gravity: true);
+        float y = Drop(f, new Vector3(3f, PancakeKitchen.TableTop + 0.3f, 1f), speed);
+        return y > PancakeKitchen.TableTop && y < PancakeKitchen.TableTop + 0.2f;
+    }
+
+    /// <summary>Drops a flat unswept half from <paramref name="at"/> at <paramref name="speed"/>; its height a second later.</summary>
+    private static float Drop(PancakeFixture f, Vector3 at, float speed)
+    {
+        var half = Half(at, gravity: true);
         half.CollisionDetection = CollisionDetectionMode.Discrete;
         f.Game.Step();
         half.Velocity = new Vector3(0f, -speed, 0f);
@@ -174,7 +197,7 @@ public sealed class PancakeFinalePhysicsTests
         float y = half.Transform.Position.Y;
         GameObject.Destroy(half.GameObject);
         f.Game.Step();
-        return y > PancakeKitchen.TableTop && y < PancakeKitchen.TableTop + 0.2f;
+        return y;
     }
 
     [Fact]
