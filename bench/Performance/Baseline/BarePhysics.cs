@@ -57,6 +57,12 @@ internal sealed class BarePhysics : IDisposable
 
     public int BodyCount => _world.RigidBodies.Count - 1;
 
+    /// <summary>The library world, for diagnostics (the pair probe counts what its tree asks).</summary>
+    internal JWorld Raw => _world;
+
+    /// <summary>The recorded body a bare shape belongs to, and whether that body is parked now (-1 for shapes not recorded).</summary>
+    internal (int body, bool parked) Owner(RigidBodyShape s) => _shapes.TryGetValue(s, out var k) ? (k.body, _parked[k.body]) : (-1, false);
+
     /// <summary>Bodies awake in the bare world now.</summary>
     public int ActiveCount => _world.RigidBodies.ActiveCount;
     public int SweptCount { get { int n = 0; foreach (var b in _world.RigidBodies) if (b.EnableCcd && b.IsActive) n++; return n; } }
