@@ -191,8 +191,9 @@ public sealed partial class PhysicsWorld
         var shapes = pb.J.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            _world.DynamicTree.Update(shapes[i]);
+            // The rules first: the tree's filter reads them off the shape while it finds its pairs.
             if (shapes[i] is ColliderShape cs) cs.NotePairRules();
+            _world.DynamicTree.Update(shapes[i]);
         }
         pb.ReconsiderQueued = false;
     }
