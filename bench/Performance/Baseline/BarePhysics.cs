@@ -134,6 +134,11 @@ internal sealed class BarePhysics : IDisposable
             var b = _bodies[id]!;
             _parked[id] = true;
             b.MotionType = MotionType.Static;
+            // Out of play as the engine parks it: far away, 16 units from any other parked body, so it
+            // overlaps nothing. Left where it stopped, a parked shot stayed in the tree among the live
+            // ones, and a body parked and brought back within two steps fell asleep on its way back (made
+            // static, it was due to sleep; moved, the library counts it as awake again).
+            b.Position = new JVector(100_000f + (id & 63) * 16f, 100_000f + ((id >> 6) & 63) * 16f, 100_000f + ((id >> 12) & 63) * 16f);
         }
         foreach (var p in f.Unparked)
         {

@@ -214,14 +214,13 @@ internal sealed class PhysicsRecording
     /// A body the engine keeps in the library world while everything it stands for is off (a pooled
     /// object waiting for reuse): a plain program that keeps its bodies parks them too.
     /// </summary>
-    private static readonly bool OldPark = Environment.GetEnvironmentVariable("OLDPARK") is null;
     private static bool IsParked(RigidBody body)
     {
         if (body.Tag is not PhysicsBody pb) return false;
         // Parked in the library world, even when its object is on again and the body comes back only at
         // the next step (a pooled shot reused in a frame without a step): the replay must not see a body
         // made static where it is parked, then dynamic there again with no pose or velocity.
-        if ((pb.Parked && OldPark) || pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
+        if (pb.Parked || pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
         foreach (var s in body.Shapes)
             if (s is ColliderShape cs && cs.Owner.IsActiveAndEnabled) return false;
         return body.Shapes.Count > 0 && body.Shapes[0] is ColliderShape;
