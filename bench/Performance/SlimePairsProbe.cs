@@ -48,6 +48,7 @@ internal static class SlimePairsProbe
         int? level = args.Text("--level") is { } l ? int.Parse(l) : null;
         using var m = level is { } lv ? new SlimeMoment(24, speedLevel: lv) : new SlimeMoment(24);
         var host = m.Host;
+        if (args.Flag("--hits")) { Hits(m, frames); return; }
         var world = host.Engine.Service<PhysicsWorld>();
         var rec = PhysicsRecording.Begin(world);
         var clock = PhysicsClock.Install(host.Engine)!;
@@ -97,6 +98,25 @@ internal static class SlimePairsProbe
         }
         Print("engine", engine);
         Print("bare", bare);
+    }
+
+    /// <summary>Where the shots end: how many reach the ceiling, and how high the slimes are (a diagnostic of how the stream is stopped).</summary>
+    private static void Hits(SlimeMoment m, int frames)
+    {
+        var pool = Vantor.Core.GoPool.Instance.pools[0];
+        var last = new Dictionary<Vantor.Platform.Scenes.GameObject, float>();
+        int ended = 0, ceiling = 0, high = 0;
+        double slimeY = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            m.BeforeFrame();
+            foreach (var g in pool) if (g.ActiveSelf) last[g] = g.Transform.Position.Y;
+            m.Host.Step();
+            foreach (var g in pool)
+                if (!g.ActiveSelf && last.Remove(g, out float y)) { ended++; if (y > 20) ceiling++; else if (y > 12) high++; }
+            foreach (var s in SlimeGameManager.Instance.slimes) slimeY += s.Transform.Position.Y;
+        }
+        Console.WriteLine($"{ended} shots ended: {ceiling} at the ceiling, {high} between 12 and 20 units up; slimes {slimeY / frames / SlimeGameManager.Instance.slimes.Count:F2} units up on average; {m.MeanBulletsInFlight:F1} in flight");
     }
 
     private static int KindByMotion(RigidBody b) => b.MotionType switch { MotionType.Static => 4, MotionType.Kinematic => 5, _ => 6 };
