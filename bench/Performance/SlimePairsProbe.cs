@@ -107,15 +107,23 @@ internal static class SlimePairsProbe
         var last = new Dictionary<Vantor.Platform.Scenes.GameObject, float>();
         int ended = 0, ceiling = 0, high = 0;
         double slimeY = 0;
+        int pooled = pool.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread(), grownBytes = 0;
+        int grownFrames = 0;
         for (int i = 0; i < frames; i++)
         {
+            int before = pool.Count;
             m.BeforeFrame();
             foreach (var g in pool) if (g.ActiveSelf) last[g] = g.Transform.Position.Y;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             m.Host.Step();
+            if (pool.Count > before) { grownFrames++; grownBytes += GC.GetAllocatedBytesForCurrentThread() - b0; }
             foreach (var g in pool)
                 if (!g.ActiveSelf && last.Remove(g, out float y)) { ended++; if (y > 20) ceiling++; else if (y > 12) high++; }
             foreach (var s in SlimeGameManager.Instance.slimes) slimeY += s.Transform.Position.Y;
         }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"shots pooled {pooled} at the start, {pool.Count} at the end; {bytes / frames} B a frame on this thread, {grownBytes / frames} B of it in the {grownFrames} frames that brought new shots into play");
         Console.WriteLine($"{ended} shots ended: {ceiling} at the ceiling, {high} between 12 and 20 units up; slimes {slimeY / frames / SlimeGameManager.Instance.slimes.Count:F2} units up on average; {m.MeanBulletsInFlight:F1} in flight");
     }
 
