@@ -35,7 +35,6 @@ internal sealed class SlimeMoment : IMoment
         BuiltHost?.Invoke(_run.Host);
         if (speedLevel is { } level) GameManager.SpeedLvl = level;
         _run.StartLevel();
-        if (Environment.GetEnvironmentVariable("SLIMEPASSES") is { } passes) _run.Host.Engine.Service<PhysicsWorld>().SweepPasses = int.Parse(passes);
         var m = SlimeGameManager.Instance;
         _player = _run.Host.Find<Player>() ?? throw new InvalidOperationException("the slime scene has no shooter");
         foreach (var c in _player.GameObject.GetComponents<Collider>())
