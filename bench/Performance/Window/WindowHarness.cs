@@ -91,6 +91,7 @@ internal static class WindowHarness
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
+                    if (probeAt.Contains(i) && args.Flag("--mesh-costs")) ProbeMeshes(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
                 }
@@ -270,6 +271,75 @@ internal static class WindowHarness
         double all = Stats.Of(whole.ToArray()).median;
         var costs = names.Select((n, i) => (n, cost: all - Stats.Of(without[i].ToArray()).median)).OrderByDescending(x => x.cost);
         Console.WriteLine($"items of {label} (whole {all:F2} ms): " + string.Join(", ", costs.Select(x => $"{x.n} {x.cost:F2}")));
+    }
+
+    /// <summary>
+    /// <c>--mesh-costs</c> with <c>--parts-at F</c>: that frame redrawn with the scene's meshes of one
+    /// name left out in turn, then with every surface unlit and with the blob shadows off (interleaved
+    /// with the whole frame): what each kind of mesh and the lighting cost, dearest first.
+    /// </summary>
+    private static void ProbeMeshes(WindowKit kit, string label)
+    {
+        var world = Vantor.Platform.Rendering.RenderWorld.Current;
+        if (world is null) return;
+        var all = world.Renderers.Items.ToArray();
+        // A mesh counts under the object it belongs to in the scene: the highest ancestor below a root or a layout.
+        static string Owner(Vantor.Platform.Rendering.MeshRenderer r)
+        {
+            var t = r.Transform;
+            while (t.Parent is { } p && p.Parent is not null && !p.GameObject.Name.StartsWith("Layout", StringComparison.Ordinal)) t = p;
+            return t.GameObject.Name;
+        }
+        var groups = all.GroupBy(Owner).Select(g => (name: g.Key, items: g.ToArray(), tris: g.Sum(r => r.Mesh?.TriangleCount ?? 0))).ToArray();
+        var mats = all.SelectMany(r => Enumerable.Range(0, Math.Max(1, r.Mesh?.Submeshes.Count ?? 1)).Select(r.MaterialFor)).Distinct().ToArray();
+        int extra = 3;
+        var times = Enumerable.Range(0, groups.Length + extra + 1).Select(_ => new List<(double all, double draw)>()).ToArray();
+        kit.UseStillScene = false;
+        var order = Enumerable.Range(0, times.Length).ToArray();
+        var rand = new Random(1);
+        for (int rep = 0; rep < 24; rep++)
+        {
+            rand.Shuffle(order);
+            foreach (int v in order)
+            {
+                if (v < groups.Length)
+                {
+                    foreach (var r in groups[v].items) world.Renderers.Remove(r);
+                    double t = kit.Redraw(WindowKit.Parts.All);
+                    times[v].Add((t, kit.LastRedrawDraw));
+                    foreach (var r in groups[v].items) world.Renderers.Add(r);
+                }
+                else if (v == groups.Length)
+                {
+                    var was = mats.Select(m => m.Unlit).ToArray();
+                    foreach (var m in mats) m.Unlit = true;
+                    times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+                    for (int k = 0; k < mats.Length; k++) mats[k].Unlit = was[k];
+                }
+                else if (v == groups.Length + 1)
+                {
+                    float strength = Vantor.Platform.Rendering.RenderSettings.ShadowStrength;
+                    Vantor.Platform.Rendering.RenderSettings.ShadowStrength = 0;
+                    times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+                    Vantor.Platform.Rendering.RenderSettings.ShadowStrength = strength;
+                }
+                else if (v == groups.Length + 2) times[v].Add((kit.Redraw(WindowKit.Parts.Sky | WindowKit.Parts.Ui), kit.LastRedrawDraw));
+                else times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+            }
+        }
+        kit.UseStillScene = true;
+        // The lower half's mean of each: a shared machine's stalls fall in the upper half.
+        static (double all, double draw) Low(List<(double all, double draw)> x)
+        {
+            var a = x.Select(v => v.all).Order().Take(x.Count / 2).Average();
+            var d = x.Select(v => v.draw).Order().Take(x.Count / 2).Average();
+            return (a, d);
+        }
+        var whole = Low(times[^1]);
+        string Cost(int i) { var l = Low(times[i]); return $"{whole.all - l.all:F2} (draw {whole.draw - l.draw:F2})"; }
+        var rows = groups.Select((g, i) => (g, i, saved: whole.all - Low(times[i]).all)).OrderByDescending(x => x.saved);
+        Console.WriteLine($"meshes of {label}: whole {whole.all:F2} ms (draw {whole.draw:F2}); saved by every surface unlit {Cost(groups.Length)}, no blob shadows {Cost(groups.Length + 1)}, no 3D view {Cost(groups.Length + 2)}; by owner: "
+            + string.Join(", ", rows.Select(x => $"{x.g.name} x{x.g.items.Length} {x.g.tris} tris {Cost(x.i)}")));
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>

@@ -154,6 +154,9 @@ internal sealed class WindowKit : IDisposable
         if ((parts & Parts.Ui) != 0) _ui.Draw(Width, Height);
     }
 
+    /// <summary>Of the last redraw: the time to its present (the renderers' calls), milliseconds.</summary>
+    public double LastRedrawDraw { get; private set; }
+
     /// <summary>The frame just drawn drawn again, with only the given parts, presented; milliseconds (nothing is stepped).</summary>
     public double Redraw(Parts parts, Predicate<Vantor.Platform.UI.UIDrawItem>? skip = null)
     {
@@ -165,6 +168,7 @@ internal sealed class WindowKit : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         DrawPicture(parts, 0);
+        LastRedrawDraw = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
