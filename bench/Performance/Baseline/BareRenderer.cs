@@ -172,6 +172,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         foreach (var d in f.Meshes)
         {
             float dist = Vector3.DistanceSquared(Position(d.Model), cam);
+            if (d.Outside && !(d.Group >= 0 && InstancingThreshold > 0 && !d.Surface.Transparent && Solid(d.Surface))) continue;
             if (d.Surface.Transparent)
             {
                 _transparent.Add((dist, d));
@@ -203,13 +204,16 @@ internal sealed unsafe class BareRenderer : IDisposable
         {
             if (gi >= _groupOrder.Count || si < _solid.Count && _solid[si].dist <= _groupOrder[gi].dist) { DrawOne(_solid[si++].d); continue; }
             var list = _groupModels[_groupOrder[gi++].group];
-            if (list.Count < InstancingThreshold) { foreach (var d in list) DrawOne(d); continue; }
+            // Copies outside the view count toward instancing, as in the game's renderer, but are not sent.
+            if (list.Count < InstancingThreshold) { foreach (var d in list) if (!d.Outside) DrawOne(d); continue; }
             var first = list[0];
             if (!_meshes.TryGetValue(first.Mesh, out var parts) || first.Part >= parts.Length) continue;
             if (_instanceMatrices.Length < list.Count) _instanceMatrices = new Matrix4x4[list.Count * 2];
-            for (int i = 0; i < list.Count; i++) _instanceMatrices[i] = list[i].Model;
+            int sent = 0;
+            foreach (var d in list) if (!d.Outside) _instanceMatrices[sent++] = d.Model;
+            if (sent == 0) continue;
             SetSurface(_instanced, first);
-            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, list.Count);
+            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, sent);
             DrawCalls++;
         }
         foreach (var d in _seeThroughOpaque) DrawOne(d);

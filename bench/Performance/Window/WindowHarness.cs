@@ -92,6 +92,7 @@ internal static class WindowHarness
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
                     if (probeAt.Contains(i) && args.Flag("--mesh-costs")) ProbeMeshes(kit, $"{mode} frame {i}");
+                    if (probeAt.Contains(i) && args.Flag("--shader-trial")) ProbeTrial(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
                 }
@@ -340,6 +341,24 @@ internal static class WindowHarness
         var rows = groups.Select((g, i) => (g, i, saved: whole.all - Low(times[i]).all)).OrderByDescending(x => x.saved);
         Console.WriteLine($"meshes of {label}: whole {whole.all:F2} ms (draw {whole.draw:F2}); saved by every surface unlit {Cost(groups.Length)}, no blob shadows {Cost(groups.Length + 1)}, no 3D view {Cost(groups.Length + 2)}; by owner: "
             + string.Join(", ", rows.Select(x => $"{x.g.name} x{x.g.items.Length} {x.g.tris} tris {Cost(x.i)}")));
+    }
+
+    private static void ProbeTrial(WindowKit kit, string label)
+    {
+        kit.UseStillScene = false;
+        var t = Enumerable.Range(0, 2).Select(_ => new List<(double, double)>()).ToArray();
+        int skipped = 0;
+        for (int rep = 0; rep < 40; rep++)
+            for (int k = 0; k < 2; k++)
+            {
+                kit.CullOutsideView = k == 0;
+                double a = kit.Redraw(WindowKit.Parts.All);
+                if (k == 0) skipped = kit.SkippedOutsideView;
+                t[k].Add((a, kit.LastRedrawDraw));
+            }
+        kit.CullOutsideView = true;
+        kit.UseStillScene = true;
+        Console.WriteLine($"trial {label} ({skipped} outside the view): " + string.Join(", ", t.Select((x, k) => $"{(k == 0 ? "culled" : "all sent")}: {x.Select(v => v.Item1).Order().Take(20).Average():F2} (draw {x.Select(v => v.Item2).Order().Take(20).Average():F2})")));
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>

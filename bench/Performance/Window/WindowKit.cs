@@ -72,6 +72,12 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Layers under an opaque fill leave out the whole cross it paints solid, as in the game window (off: only the rect clear of its corners).</summary>
     public bool CrossHoles { get => _ui.CrossHoles; set => _ui.CrossHoles = value; }
 
+    /// <summary>Meshes wholly outside the view are left out, as in the game window (off: every mesh sent, clipped away by the renderer).</summary>
+    public bool CullOutsideView { get => _scene.CullOutsideView; set => _scene.CullOutsideView = value; }
+
+    /// <summary>Meshes left out for lying outside the view in the last frame drawn.</summary>
+    public int SkippedOutsideView => _scene.OutsideView;
+
     /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
     public int SkippedBehindPanels => _scene.Panels.Skipped;
 

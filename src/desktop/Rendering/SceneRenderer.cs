@@ -71,6 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
+    public bool CullOutsideView { get; set; } = true;
+    /// <summary>Meshes left out in the last frame for lying outside the view, for the bench.</summary>
+    public int OutsideView { get; private set; }
+    private Matrix4x4 _viewProj;
+
     /// <summary>The opaque panels marked in front of the view this frame; what lies wholly behind one is not drawn (cleared after each draw).</summary>
     public BehindPanels Panels { get; } = new();
 
@@ -116,6 +122,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var panels = Panels;
         panels.BeginFrame(view, proj, w, h);
         bool cull = panels.Any;
+        _viewProj = view * proj;
+        OutsideView = 0;
 
         var sun = world.Sun;
         var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
@@ -130,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool hidden = cull && HiddenBehindPanels(r);
+            bool hidden = Hidden(r, cull);
             var mat = r.SharedMaterial;
             if (mat.Transparent)
             {
@@ -194,11 +202,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         panels.Cores.Clear();
     }
 
-    private bool HiddenBehindPanels(MeshRenderer r)
+    /// <summary>Whether a mesh is left out: wholly outside the view, or (with panels up) wholly behind one.</summary>
+    private bool Hidden(MeshRenderer r, bool panels)
     {
-        if (r.Mesh is not { } mesh) return false;
+        if (!panels && !CullOutsideView || r.Mesh is not { } mesh) return false;
         _meshes.Get(mesh, out _, out var lo, out var hi);
-        return Panels.Hides(lo, hi, r.Transform.LocalToWorldMatrix);
+        var model = r.Transform.LocalToWorldMatrix;
+        if (CullOutsideView && ViewVolume.Outside(lo, hi, model * _viewProj)) { OutsideView++; return true; }
+        return panels && Panels.Hides(lo, hi, model);
     }
 
     /// <summary>
