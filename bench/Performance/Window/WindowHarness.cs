@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
 /// </summary>
 internal static class WindowHarness
 {
@@ -39,7 +39,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -92,7 +92,6 @@ internal static class WindowHarness
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
                     if (probeAt.Contains(i) && args.Flag("--mesh-costs")) ProbeMeshes(kit, $"{mode} frame {i}");
-                    if (probeAt.Contains(i) && args.Flag("--shader-trial")) ProbeTrial(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
                 }
@@ -341,24 +340,6 @@ internal static class WindowHarness
         var rows = groups.Select((g, i) => (g, i, saved: whole.all - Low(times[i]).all)).OrderByDescending(x => x.saved);
         Console.WriteLine($"meshes of {label}: whole {whole.all:F2} ms (draw {whole.draw:F2}); saved by every surface unlit {Cost(groups.Length)}, no blob shadows {Cost(groups.Length + 1)}, no 3D view {Cost(groups.Length + 2)}; by owner: "
             + string.Join(", ", rows.Select(x => $"{x.g.name} x{x.g.items.Length} {x.g.tris} tris {Cost(x.i)}")));
-    }
-
-    private static void ProbeTrial(WindowKit kit, string label)
-    {
-        kit.UseStillScene = false;
-        var t = Enumerable.Range(0, 2).Select(_ => new List<(double, double)>()).ToArray();
-        int skipped = 0;
-        for (int rep = 0; rep < 40; rep++)
-            for (int k = 0; k < 2; k++)
-            {
-                kit.CullOutsideView = k == 0;
-                double a = kit.Redraw(WindowKit.Parts.All);
-                if (k == 0) skipped = kit.SkippedOutsideView;
-                t[k].Add((a, kit.LastRedrawDraw));
-            }
-        kit.CullOutsideView = true;
-        kit.UseStillScene = true;
-        Console.WriteLine($"trial {label} ({skipped} outside the view): " + string.Join(", ", t.Select((x, k) => $"{(k == 0 ? "culled" : "all sent")}: {x.Select(v => v.Item1).Order().Take(20).Average():F2} (draw {x.Select(v => v.Item2).Order().Take(20).Average():F2})")));
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>
