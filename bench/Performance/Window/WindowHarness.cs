@@ -39,7 +39,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), SkyBehind = !args.Flag("--sky-first") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))

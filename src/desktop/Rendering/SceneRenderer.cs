@@ -104,10 +104,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, w, h, RlConvert.ToRl(top with { A = 1 }), RlConvert.ToRl(bottom with { A = 1 }));
     }
 
-    public void Draw(PCamera cam, Vector3 camPos, Quaternion camRot, int w, int h)
+    /// <summary>
+    /// Draws the 3D view. With <paramref name="sky"/> the background is drawn here too, right after the
+    /// solid meshes and under the depth test (it lies at the far plane), so only the pixels no solid mesh
+    /// covered are filled: the same picture (a solid mesh's pixel never showed what lay behind it, and
+    /// everything that blends comes after), without shading the sky under the ground and the water.
+    /// </summary>
+    public void Draw(PCamera cam, Vector3 camPos, Quaternion camRot, int w, int h, bool sky = false)
     {
         var world = RenderWorld.Current;
-        if (world is null) return;
+        if (world is null) { if (sky) DrawSky(w, h); return; }
+        // The screen's own projection, which the background is drawn in.
+        _screenProj = Rlgl.GetMatrixProjection();
+        _screenView = Rlgl.GetMatrixModelview();
+        _skyPending = sky;
         _meshes.BeginFrame();
         DrawCalls = 0; Triangles = 0;
         // Per-object material copies come and go: now and then, pairs not drawn for a while give their bucket back.
@@ -173,7 +183,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
             else if (!hidden) _late.Add(r);
         }
-        if (sort) DrawNearFirst();
+        if (!sort) DrawSkyBehind(w, h);
+        if (sort) DrawNearFirst(w, h);
         else DrawBuckets();
 
         Rlgl.DrawRenderBatchActive();
@@ -231,7 +242,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The solid meshes and instanced buckets merged nearest first (a bucket at its nearest copy, its
     /// copies nearest first), then the rest as the scene lists them: single meshes, then buckets.
     /// </summary>
-    private void DrawNearFirst()
+    private Matrix4x4 _screenProj, _screenView;
+    private bool _skyPending;
+
+    /// <summary>The background, in the screen's projection, drawn where the depth buffer is still clear.</summary>
+    private void DrawSkyBehind(int w, int h)
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(_screenProj);
+        Rlgl.SetMatrixModelView(_screenView);
+        // The screen's quads sit at the far end of its depth range (just inside it), so the depth test lets them through only where nothing was drawn.
+        DrawSky(w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    private void DrawNearFirst(int w, int h)
     {
         _opaque.Sort(NearFirst);
         _bucketOrder.Clear();
@@ -256,6 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else DrawBucket(_bucketOrder[j++].b);
         }
+        // Everything after this may blend with what lies behind it, the background included.
+        DrawSkyBehind(w, h);
         foreach (var r in _late) DrawRenderer(r);
         _late.Clear();
         foreach (var b in _used) if (b.Models.Count > 0) DrawBucket(b);
