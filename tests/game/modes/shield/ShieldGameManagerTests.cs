@@ -92,6 +92,21 @@ public sealed class ShieldGameManagerTests
     }
 
     [Fact]
+    public void A_game_on_kept_walkable_maps_plays_exactly_as_one_on_fresh_bakes()
+    {
+        // The first run bakes each layout it reaches; the second, same seed, gets every map back from the first.
+        NavMeshBakeCache.Clear();
+        string fresh = DeterminismTests.Run("shield", 7, Vantor.Bots.AutoplayStyle.Win, 4000);
+        int bakes = NavMeshBakeCache.Bakes;
+        string kept = DeterminismTests.Run("shield", 7, Vantor.Bots.AutoplayStyle.Win, 4000);
+        Assert.True(bakes >= 2, $"only {bakes} layouts reached");
+        Assert.Equal(bakes, NavMeshBakeCache.Bakes);
+        Assert.True(NavMeshBakeCache.Hits >= bakes);
+        Assert.Equal(fresh, kept);
+        NavMeshBakeCache.Clear();
+    }
+
+    [Fact]
     public void The_reward_is_the_archers_killed_in_play_and_neither_old_points_nor_late_kills_count()
     {
         using var s = new ShieldHost();
