@@ -145,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         var list = world.Renderers;
         bool instancing = InstancingThreshold > 0, sort = FrontToBack;
+        // In the scene's order (a bench setting) meshes go out as they come, so the background goes first.
+        if (!sort) DrawSkyBehind(w, h);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -183,7 +185,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
             else if (!hidden) _late.Add(r);
         }
-        if (!sort) DrawSkyBehind(w, h);
         if (sort) DrawNearFirst(w, h);
         else DrawBuckets();
 
@@ -238,10 +239,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// The solid meshes and instanced buckets merged nearest first (a bucket at its nearest copy, its
-    /// copies nearest first), then the rest as the scene lists them: single meshes, then buckets.
-    /// </summary>
     private Matrix4x4 _screenProj, _screenView;
     private bool _skyPending;
 
@@ -262,6 +259,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
     }
 
+    /// <summary>
+    /// The solid meshes and instanced buckets merged nearest first (a bucket at its nearest copy, its
+    /// copies nearest first), then the rest as the scene lists them: single meshes, then buckets.
+    /// </summary>
     private void DrawNearFirst(int w, int h)
     {
         _opaque.Sort(NearFirst);

@@ -5,9 +5,9 @@ namespace Vantor.Desktop.Rendering;
 /// <summary>
 /// Meshes wholly outside the camera's view are not sent: the software renderer would transform, clip
 /// and bin every triangle of them only to throw them all away (a long level's islands and troops
-/// behind the camera or past the screen's sides are most of a frame's triangles). A mesh is left out
-/// only when all eight corners of its box lie beyond the same side of the view (or behind the camera),
-/// so nothing it could draw is lost: the picture is the same.
+/// behind the camera or past the screen's sides; in the shield arena up to half of a frame's meshes).
+/// A mesh is left out only when all eight corners of its box lie beyond the same side of the view (or
+/// behind the camera), so nothing it could draw is lost: the picture is the same.
 /// </summary>
 internal static class ViewVolume
 {
