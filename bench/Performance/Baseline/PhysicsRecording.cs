@@ -85,6 +85,8 @@ internal sealed class PhysicsRecording
     private int _stepInFrame;
 
     public List<BodyDescription> Descriptions { get; } = new();
+    /// <summary>The engine's library body recorded as <paramref name="id"/> (for diagnostics that name what a bare body stood for).</summary>
+    internal RigidBody EngineBody(int id) => _byId[id];
     public List<Frame> Frames { get; } = new();
     public int SubstepCount { get; private set; }
     public (int solver, int relaxation) SolverIterations { get; private set; }
@@ -215,7 +217,10 @@ internal sealed class PhysicsRecording
     private static bool IsParked(RigidBody body)
     {
         if (body.Tag is not PhysicsBody pb) return false;
-        if (pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
+        // Parked in the library world, even when its object is on again and the body comes back only at
+        // the next step (a pooled shot reused in a frame without a step): the replay must not see a body
+        // made static where it is parked, then dynamic there again with no pose or velocity.
+        if (pb.Parked || pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
         foreach (var s in body.Shapes)
             if (s is ColliderShape cs && cs.Owner.IsActiveAndEnabled) return false;
         return body.Shapes.Count > 0 && body.Shapes[0] is ColliderShape;
