@@ -252,12 +252,13 @@ public static class WindowHost
         }
         if (way == StillScene.Way.Capture) still.BeginCapture(sw, sh);
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        SceneRenderer.DrawSky(sw, sh);
         if (cam is not null)
         {
             if (way == StillScene.Way.Live) ui.MaskScene(sh, scene.Panels.Cores);
-            scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
+            // The background goes in behind the solid meshes, where they left the screen clear.
+            scene.Draw(cam, cam.Transform.Position, rot, sw, sh, sky: true);
         }
+        else SceneRenderer.DrawSky(sw, sh);
         if (way == StillScene.Way.Capture) still.EndCapture();
     }
 
