@@ -250,8 +250,11 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         var current = j.Position.N();
         if (pb.JustCreated || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
-            j.Position = target.J();
-            j.Orientation = rot.J();
+            if (!PlaceUntouched(j, target, rot))
+            {
+                j.Position = target.J();
+                j.Orientation = rot.J();
+            }
             j.Velocity = default;
             j.AngularVelocity = default;
             pb.KinematicStill = false;
@@ -267,6 +270,32 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         }
         pb.KinematicPosition = target;
         pb.KinematicRotation = rot;
+    }
+
+    /// <summary>
+    /// Puts a kinematic body that touches nothing and is not swept at a new pose, as the library's
+    /// move would but without putting it back into the tree unless its box left the margin it was put
+    /// in with (the library's move searches the tree twice, once for the position and once for the
+    /// orientation, and the frozen part of a tilting stack is dozens of such bodies every step). With
+    /// no contacts there is no contact point for the move to forget, and a box still inside its margin
+    /// meets exactly the neighbours it met before, so the step finds the same contacts. False (nothing
+    /// done) for any other body: the library's move is used then.
+    /// </summary>
+    private bool PlaceUntouched(RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        if (j.MotionType != MotionType.Kinematic || j.EnableCcd || j.Contacts.Count != 0) return false;
+        j.Data.Position = position.J();
+        j.Data.Orientation = rotation.J();
+        var tree = _world.DynamicTree;
+        var shapes = j.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+        j.SetActivationState(true);
+        return true;
     }
 
     private static bool AtTransform(PhysicsBody pb, Vector3 pos, Quaternion rot)
@@ -304,9 +333,13 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
                     j.Data.Orientation = pb.KinematicRotation.J();
                     continue;
                 }
-                j.Position = pb.KinematicPosition.J();
-                j.Orientation = pb.KinematicRotation.J();
-                if (rb.MoveTarget is not null || rb.MoveRotationTarget is not null)
+                bool moved = rb.MoveTarget is not null || rb.MoveRotationTarget is not null;
+                if (moved || !PlaceUntouched(j, pb.KinematicPosition, pb.KinematicRotation))
+                {
+                    j.Position = pb.KinematicPosition.J();
+                    j.Orientation = pb.KinematicRotation.J();
+                }
+                if (moved)
                 {
                     pb.Transform.SetPositionAndRotation(rb.MoveTarget ?? pb.Transform.Position, pb.KinematicRotation);
                     rb.MoveTarget = null;
