@@ -252,8 +252,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         {
             if (!PlaceUntouched(j, target, rot))
             {
-                j.Position = target.J();
-                j.Orientation = rot.J();
+                MoveTo(j, target, rot);
             }
             j.Velocity = default;
             j.AngularVelocity = default;
@@ -298,13 +297,23 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         return true;
     }
 
+    /// <summary>
+    /// The library's move to a new pose, made once: its position and orientation setters each move the
+    /// body (its inertia, its contacts' points, a search of the tree, waking it), so setting both did it
+    /// twice, the first time at a pose half old, half new; the pose, inertia and contacts come out the same.
+    /// </summary>
+    private static void MoveTo(RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Data.Position = position.J();
+        j.Orientation = rotation.J();
+    }
+
     private static bool AtTransform(PhysicsBody pb, Vector3 pos, Quaternion rot)
         => pb.J.Orientation == rot.J() && pb.J.Position == (pos + Vector3.Transform(pb.Com, rot)).J();
 
     private static void Teleport(PhysicsBody pb, Vector3 pos, Quaternion rot)
     {
-        pb.J.Orientation = rot.J();
-        pb.J.Position = (pos + Vector3.Transform(pb.Com, rot)).J();
+        MoveTo(pb.J, pos + Vector3.Transform(pb.Com, rot), rot);
     }
 
     private static int RefreshedVersion(Scenes.Transform t)
@@ -336,8 +345,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
                 bool moved = rb.MoveTarget is not null || rb.MoveRotationTarget is not null;
                 if (moved || !PlaceUntouched(j, pb.KinematicPosition, pb.KinematicRotation))
                 {
-                    j.Position = pb.KinematicPosition.J();
-                    j.Orientation = pb.KinematicRotation.J();
+                    MoveTo(j, pb.KinematicPosition, pb.KinematicRotation);
                 }
                 if (moved)
                 {
