@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         SyncGravity();
         if (dt != _dampingDt) UpdateDamping(dt);
         PreSync(dt);
+        SettleOutOfMargin();
         Soft.PreStep(dt);
         ReconsiderPairs();
         Events.Clear();
@@ -250,7 +251,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         var current = j.Position.N();
         if (pb.JustCreated || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
-            if (!PlaceUntouched(j, target, rot))
+            if (!PlaceUntouched(j, target, rot, beforeStep: true))
             {
                 MoveTo(j, target, rot);
             }
@@ -280,21 +281,62 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     /// meets exactly the neighbours it met before, so the step finds the same contacts. False (nothing
     /// done) for any other body: the library's move is used then.
     /// </summary>
-    private bool PlaceUntouched(RigidBody j, Vector3 position, Quaternion rotation)
+    private bool PlaceUntouched(RigidBody j, Vector3 position, Quaternion rotation, bool beforeStep = false)
     {
         if (j.MotionType != MotionType.Kinematic || j.EnableCcd || j.Contacts.Count != 0) return false;
         j.Data.Position = position.J();
         j.Data.Orientation = rotation.J();
         var tree = _world.DynamicTree;
         var shapes = j.Shapes;
+        // Only an awake body's box is looked at again by the tree at the end of the step.
+        bool mayWait = beforeStep && j.IsActive;
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
             shape.UpdateWorldBoundingBox();
-            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+            if (tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            if (mayWait) _outOfMargin.Add(shape);
+            else tree.Update(shape);
         }
         j.SetActivationState(true);
         return true;
+    }
+
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _outOfMargin = new();
+    private readonly List<Jitter2.LinearMath.JBoundingBox> _dynamicBoxes = new();
+
+    /// <summary>Dynamic shapes beyond this many, every box placed out of its margin goes back into the tree at once.</summary>
+    private const int WaitingCheckLimit = 16;
+
+    /// <summary>
+    /// The kinematic bodies placed before the step whose boxes left their margins: the library's move
+    /// puts such a box back into the tree tight at once, and it leaves that box again the next step; the
+    /// tree's own check at the end of the step puts it back with a margin instead. Before the step the
+    /// tree is read only by this step's contacts, which a kinematic body makes with dynamic ones alone,
+    /// so a box that meets no dynamic body's box (swept bodies' boxes take in their sweep) waits for
+    /// the tree's check; the rest go back now.
+    /// </summary>
+    private void SettleOutOfMargin()
+    {
+        if (_outOfMargin.Count == 0) return;
+        var tree = _world.DynamicTree;
+        _dynamicBoxes.Clear();
+        foreach (var body in _world.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            foreach (var shape in body.Shapes) _dynamicBoxes.Add(shape.WorldBoundingBox);
+            if (_dynamicBoxes.Count > WaitingCheckLimit) break;
+        }
+        bool all = _dynamicBoxes.Count > WaitingCheckLimit;
+        for (int i = 0; i < _outOfMargin.Count; i++)
+        {
+            var shape = _outOfMargin[i];
+            bool meets = all;
+            var box = shape.WorldBoundingBox;
+            for (int d = 0; d < _dynamicBoxes.Count && !meets; d++) meets = !Jitter2.LinearMath.JBoundingBox.Disjoint(box, _dynamicBoxes[d]);
+            if (meets) tree.Update(shape);
+        }
+        _outOfMargin.Clear();
     }
 
     /// <summary>

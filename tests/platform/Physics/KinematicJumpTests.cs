@@ -53,4 +53,31 @@ public sealed class KinematicJumpTests
         }
         Assert.True(ball.Transform.Position.X > x0 + 0.1f, $"the ball moved {ball.Transform.Position.X - x0:F3}");
     }
+
+    [Fact]
+    public void A_box_jumping_far_from_every_dynamic_body_is_found_where_it_lands_after_the_step_and_caught_what_falls_on_it()
+    {
+        using var f = new PhysicsFixture();
+        f.World.TeleportDistance = 0;
+        PhysicsFixture.Floor();
+        var box = PhysicsFixture.Box("Box", new Vector3(-5, 0.6f, 0), new Vector3(1, 1, 1), kinematic: true);
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(6, 0.5f, 0));
+        f.Steps(10);
+        // Jumps across the floor, nowhere near the ball, in three steps.
+        for (int i = 1; i <= 3; i++)
+        {
+            box.Transform.Position = new Vector3(-5 + 2.5f * i, 0.6f, 0);
+            f.Steps(1);
+            Assert.True(Vantor.Platform.Physics.Physics.Raycast(new Vector3(-5 + 2.5f * i, 5, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal("Box", hit.GameObject!.Name);
+            Assert.True(Vantor.Platform.Physics.Physics.Raycast(new Vector3(-5 + 2.5f * (i - 1), 5, 0), -Vector3.UnitY, out var left));
+            Assert.Equal("Floor", left.GameObject!.Name);
+        }
+        // A ball put over it lands on it, not through it.
+        var log = ball.AddComponent<ContactLog>();
+        ball.Transform.Position = new Vector3(2.5f, 2f, 0);
+        f.Steps(60);
+        Assert.True(log.Count("enter", "Box") >= 1);
+        Assert.InRange(ball.Transform.Position.Y, 1.5f, 1.7f);
+    }
 }
