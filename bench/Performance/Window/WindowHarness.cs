@@ -217,8 +217,12 @@ internal static class WindowHarness
         var drawnBehind = new List<double>();
         var cornerHoles = new List<double>();
         var noneOfThem = new List<double>();
+        var noShadows = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
+            kit.LeaveOutShadows = true;
+            noShadows.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.LeaveOutShadows = false;
             // The game's way: a view that stays still is drawn once and its picture reused (the fourth redraw reuses it).
             kit.UseStillScene = true;
             for (int k = 0; k <= StillScene.StillFramesBeforeCapture; k++) kit.Redraw(WindowKit.Parts.All);
@@ -244,7 +248,7 @@ internal static class WindowHarness
         kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
             + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
-            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
+            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")) + $", ui: soft shadows alone left out {Stats.Of(noShadows.ToArray()).median:F2}");
     }
 
     /// <summary>

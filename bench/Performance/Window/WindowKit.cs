@@ -72,6 +72,9 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Layers under an opaque fill leave out the whole cross it paints solid, as in the game window (off: only the rect clear of its corners).</summary>
     public bool CrossHoles { get => _ui.CrossHoles; set => _ui.CrossHoles = value; }
 
+    /// <summary>Soft shadows left out, their items drawn (to see what the shadows cost).</summary>
+    public bool LeaveOutShadows { get => _ui.LeaveOutShadows; set => _ui.LeaveOutShadows = value; }
+
     /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
     public int SkippedBehindPanels => _scene.Panels.Skipped;
 

@@ -29,6 +29,7 @@ internal sealed class UIRenderer
     {
         _text = text;
         _textures = textures;
+        _textBlock = TextBlock;
     }
 
     public IReadOnlyList<UIDrawItem> LastItems => _items;
@@ -41,6 +42,8 @@ internal sealed class UIRenderer
     internal bool CrossHoles = true;
     /// <summary>For the bench only: items it picks are left out, to see what they cost.</summary>
     internal Predicate<UIDrawItem>? SkipItem;
+    /// <summary>For the bench only: soft shadows left out (their items drawn), to see what they cost.</summary>
+    internal bool LeaveOutShadows;
 
     /// <summary>
     /// Before the 3D view: gathers this frame's draw list (<see cref="Draw"/> then uses it) and marks
@@ -65,7 +68,9 @@ internal sealed class UIRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _scissorOn = false;
-        for (int i = 0; i < _items.Count; i++) if (SkipItem is null || !SkipItem(_items[i])) DrawItem(_items[i], screenH);
+        PlanCovers();
+        for (int i = 0; i < _items.Count; i++)
+            if (!_leftOut[i] && (SkipItem is null || !SkipItem(_items[i]))) DrawItem(_items[i], _coveredBy[i], screenH);
         _text.End();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
@@ -73,7 +78,44 @@ internal sealed class UIRenderer
         if (_frame % 300 == 0) DropStaleLayouts();
     }
 
-    private void DrawItem(in UIDrawItem item, int screenH)
+    // Per item of this frame's list: left out (painted over whole by a later opaque fill, or wholly
+    // outside its scroll view's clip), and the part of it a later opaque fill paints over.
+    private bool[] _leftOut = new bool[256];
+    private Shapes.Hole[] _coveredBy = new Shapes.Hole[256];
+    private readonly List<Shapes.Hole> _covers = new(32);
+    private readonly Func<UIDrawItem, UIRect> _textBlock;
+
+    /// <summary>What later items hide is not drawn (on), or everything is drawn as listed (off: for the bench, to see what it saves); see <see cref="HiddenItems"/>.</summary>
+    internal bool CoverByLater = true;
+
+    /// <summary>Items left out in the last frame drawn, for the bench.</summary>
+    public int ItemsLeftOut { get; private set; }
+
+    private void PlanCovers()
+    {
+        int n = _items.Count;
+        if (_leftOut.Length < n)
+        {
+            _leftOut = new bool[Math.Max(n, _leftOut.Length * 2)];
+            _coveredBy = new Shapes.Hole[_leftOut.Length];
+        }
+        Array.Clear(_leftOut, 0, n);
+        Array.Clear(_coveredBy, 0, n);
+        ItemsLeftOut = CoverByLater ? HiddenItems.Plan(_items, Shapes.Feather, _textBlock, _leftOut, _coveredBy, _covers) : 0;
+    }
+
+    /// <summary>The laid-out block of a text item (it may run past its box), in our screen frame.</summary>
+    private UIRect TextBlock(UIDrawItem item)
+    {
+        var rect = item.ScreenRect;
+        var layout = LayoutFor(item.Text!, rect.Size, item.PixelScale.Y);
+        float x0 = rect.X + layout.BlockMin.X, yTop = rect.YMax - layout.BlockMin.Y;
+        var block = new UIRect(x0, yTop - layout.BlockSize.Y, layout.BlockSize.X, layout.BlockSize.Y);
+        // Glyphs reach a little past the line boxes.
+        return block.Inset(-layout.SizePx * 0.5f);
+    }
+
+    private void DrawItem(in UIDrawItem item, Shapes.Hole cover, int screenH)
     {
         if (item.Color.A <= 0.001f && item.Image is not { ShadowColor: not null } && item.Image is not { OutlineColor: not null }) return;
         SetScissor(item.Clipped, item.ClipRect, screenH);
@@ -92,7 +134,7 @@ internal sealed class UIRenderer
         if (item.Image is { } img)
         {
             _text.End();
-            DrawImage(img, item, rect, pressed, disabled, screenH);
+            DrawImage(img, item, rect, pressed, disabled, cover, screenH);
         }
         else if (item.Text is { } txt) DrawText(txt, item, rect, disabled, screenH);
         if (rotated) Rlgl.PopMatrix();
@@ -105,7 +147,11 @@ internal sealed class UIRenderer
         return PColor.Lerp(c, g, 0.85f).Shade(0.15f) with { A = c.A };
     }
 
-    private void DrawImage(Image img, in UIDrawItem item, UIRect rect, bool pressed, bool disabled, int screenH)
+    /// <summary>
+    /// An image's layers; <paramref name="cover"/> is what a later opaque fill paints over (left out of
+    /// this fill, and of the layers under it where the fill itself paints nothing solid).
+    /// </summary>
+    private void DrawImage(Image img, in UIDrawItem item, UIRect rect, bool pressed, bool disabled, Shapes.Hole cover, int screenH)
     {
         float k = item.PixelScale.Y;
         float alpha = item.Alpha;
@@ -128,8 +174,10 @@ internal sealed class UIRenderer
                 ? CrossHoles ? UiOccluders.CoreCross(outerShape, rect, radius, Shapes.Feather) : new Shapes.Hole(UiOccluders.Core(outerShape, rect, radius, Shapes.Feather), default)
                 : fillCore;
         }
+        if (fillCore.IsEmpty) fillCore = cover;
+        if (outerCore.IsEmpty) outerCore = cover;
 
-        if (img.ShadowColor is { } sc && !pressed)
+        if (img.ShadowColor is { } sc && !pressed && !LeaveOutShadows)
         {
             var off = img.ShadowOffset * k;
             float soft = MathF.Max(0, img.ShadowSoftness * k);
@@ -183,7 +231,10 @@ internal sealed class UIRenderer
                 top = RlConvert.ToRl(gt); bottom = RlConvert.ToRl(gb);
             }
             else top = bottom = RlConvert.ToRl(color);
-            FillShape(img, shape, rect, radius, top, bottom, default);
+            // A gradient is cut round a hole only where it is one colour: its new corners' colours,
+            // rounded to bytes, would shift the pixels between them by one.
+            bool even = top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A;
+            FillShape(img, shape, rect, radius, top, bottom, even ? cover : default);
         }
         if (partial) PopClip(item, screenH);
     }
