@@ -30,7 +30,13 @@ internal sealed class UIRenderer
         _text = text;
         _textures = textures;
         _textBlock = TextBlock;
+        _shadowCorners = new ShadowCorners(textures);
     }
+
+    private readonly ShadowCorners _shadowCorners;
+
+    /// <summary>Soft shadows' round corners come from baked pictures (on), or are drawn as fans and rings (off: for the bench, to compare).</summary>
+    internal bool BakedShadowCorners = true;
 
     public IReadOnlyList<UIDrawItem> LastItems => _items;
 
@@ -186,7 +192,7 @@ internal sealed class UIRenderer
             float layer = Math.Clamp(sc.A * alpha * 0.35f, 0, 1);
             var c = RlConvert.ToRl(sc with { A = 1 - MathF.Pow(1 - layer, 4) });
             float grow = soft * 0.15f;
-            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c, outerCore);
+            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c, outerCore, BakedShadowCorners ? _shadowCorners : null);
         }
         if (img.EdgeColor is { } ec && !pressed && img.EdgeHeight > 0)
         {
