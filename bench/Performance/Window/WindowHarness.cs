@@ -205,6 +205,7 @@ internal static class WindowHarness
             ("ui: no screen-wide", it => it.Bounds.Width * it.Bounds.Height > 0.9 * WindowKit.Width * WindowKit.Height),
             ("ui: no shadows", it => it.Image?.ShadowColor is not null),
             ("ui: no outlined", it => it.Image?.OutlineColor is not null),
+            ("ui: no confetti", it => it.Graphic.GameObject.Name == "Piece"),
             ("ui: nothing", it => true),
         };
         kit.UseStillScene = false;

@@ -73,6 +73,9 @@ internal static class HiddenItems
             if (item.Color.A <= 0.001f && img.ShadowColor is null && img.OutlineColor is null) return false;
             if (img.ShadowColor is not null) grow += img.ShadowOffset.Length() * k + MathF.Max(0, img.ShadowSoftness * k) + img.EdgeHeight * k;
             if (img.EdgeColor is not null) grow += img.EdgeHeight * k;
+            // A part-filled pie over a shape that is not round is a sector of the circle round its corners.
+            if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f && img.Shape != ImageShape.Circle)
+                grow += MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) * 0.5f;
         }
         else if (item.Text is { } txt)
         {
