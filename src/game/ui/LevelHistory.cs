@@ -11,7 +11,8 @@ public readonly record struct LevelRecord(string Mode, int Level, GamePhase Resu
 /// </summary>
 public static class LevelHistory
 {
-    private static readonly List<LevelRecord> Levels = new();
+    // Sized for the most it keeps at once: a long session's memory does not creep up for its first thousand levels.
+    private static readonly List<LevelRecord> Levels = new(MaxKept);
 
     public static IReadOnlyList<LevelRecord> All => Levels;
 

@@ -10,7 +10,8 @@ namespace Vantor.Platform.Audio;
 public static class AudioOutput
 {
     private const int HistoryLimit = 512;
-    private static readonly List<AudioPlay> Plays = new();
+    // Sized for the most it keeps at once, so the history does not grow its array during a session.
+    private static readonly List<AudioPlay> Plays = new(HistoryLimit);
 
     static AudioOutput() => Engine.RunReset += Reset;
 

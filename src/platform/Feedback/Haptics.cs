@@ -19,7 +19,8 @@ public interface IHapticSink
 public static class Haptics
 {
     private const int HistoryLimit = 4096;
-    private static readonly List<HapticKind> Pulses = new();
+    // Sized for the most it keeps at once, so the history does not grow its array during a session.
+    private static readonly List<HapticKind> Pulses = new(HistoryLimit);
 
     static Haptics() => Engine.RunReset += Reset;
 

@@ -10,7 +10,8 @@ public static class PancakeRunLog
 {
     public readonly record struct Level(int Items, int BestCombo, int Cuts, int Score);
 
-    private static readonly List<Level> Finished = new();
+    // Sized for the most it keeps, as the run's level record is.
+    private static readonly List<Level> Finished = new(MaxKept);
 
     public static IReadOnlyList<Level> Levels => Finished;
 

@@ -8,7 +8,8 @@ public static class PingpongRunLog
 {
     public readonly record struct Match(bool Won, int Human, int Computer, int Shots, int LongestRally);
 
-    private static readonly List<Match> Finished = new();
+    // Sized for the most it keeps, as the run's level record is.
+    private static readonly List<Match> Finished = new(MaxKept);
 
     public static IReadOnlyList<Match> Matches => Finished;
 

@@ -10,7 +10,8 @@ public static class PullupsRunLog
 {
     public readonly record struct Duel(PullupsScheme Scheme, bool Won, int Player, int Opponent, int PlayerFalls, int OpponentFalls, float MissRate);
 
-    private static readonly List<Duel> Finished = new();
+    // Sized for the most it keeps, as the run's level record is.
+    private static readonly List<Duel> Finished = new(MaxKept);
 
     public static IReadOnlyList<Duel> Duels => Finished;
 

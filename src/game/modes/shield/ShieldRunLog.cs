@@ -17,7 +17,8 @@ public static class ShieldRunLog
     /// <summary>Archers killed in each level that ended, the last ones first out (at most 1000 kept).</summary>
     public static IReadOnlyList<int> KillsPerLevel => _kills;
 
-    private static readonly List<int> _kills = new();
+    // Sized for the most it keeps, as the run's level record is.
+    private static readonly List<int> _kills = new(KeptLevels);
     private const int KeptLevels = 1000;
 
     internal static void Killed() => ArchersKilled++;
