@@ -79,6 +79,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int MeshCount => _meshes.Count;
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// The background, leaving out <paramref name="hole"/> (our screen frame) when given: the whole
+    /// picture drawn again under scissors around the hole's whole pixels, so each pixel drawn gets
+    /// exactly the colour it gets without one.
+    /// </summary>
+    public static void DrawSky(int w, int h, Vantor.Platform.UI.UIRect hole)
+    {
+        // The hole's whole pixels, in Raylib's frame (y down).
+        int x0 = Math.Clamp((int)MathF.Ceiling(hole.X), 0, w), x1 = Math.Clamp((int)MathF.Floor(hole.XMax), 0, w);
+        int y0 = Math.Clamp((int)MathF.Ceiling(h - hole.YMax), 0, h), y1 = Math.Clamp((int)MathF.Floor(h - hole.Y), 0, h);
+        if (x1 <= x0 || y1 <= y0) { DrawSky(w, h); return; }
+        void Part(int x, int y, int pw, int ph)
+        {
+            if (pw <= 0 || ph <= 0) return;
+            Raylib.BeginScissorMode(x, y, pw, ph);
+            DrawSky(w, h);
+            Raylib.EndScissorMode();
+        }
+        Part(0, 0, w, y0);
+        Part(0, y1, w, h - y1);
+        Part(0, y0, x0, y1 - y0);
+        Part(x1, y0, w - x1, y1 - y0);
+    }
+
     /// <summary>The background: the enabled gradient sky, the sky material, or the render settings' colours.</summary>
     public static void DrawSky(int w, int h)
     {

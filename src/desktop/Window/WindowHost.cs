@@ -252,13 +252,23 @@ public static class WindowHost
         }
         if (way == StillScene.Way.Capture) still.BeginCapture(sw, sh);
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        SceneRenderer.DrawSky(sw, sh);
-        if (cam is not null)
+        if (cam is not null && way == StillScene.Way.Live)
         {
-            if (way == StillScene.Way.Live) ui.MaskScene(sh, scene.Panels.Cores);
-            scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
+            // A card over the view: the sky under its solid core is painted over too, so it is left out.
+            ui.MaskScene(sh, scene.Panels.Cores);
+            SceneRenderer.DrawSky(sw, sh, LargestCore(scene.Panels.Cores, sw, sh));
         }
+        else SceneRenderer.DrawSky(sw, sh);
+        if (cam is not null) scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
         if (way == StillScene.Way.Capture) still.EndCapture();
+    }
+
+    /// <summary>The biggest opaque core of the canvases if it is a card's (an eighth of the window or more), else none.</summary>
+    private static Vantor.Platform.UI.UIRect LargestCore(List<Vantor.Platform.UI.UIRect> cores, int sw, int sh)
+    {
+        Vantor.Platform.UI.UIRect best = default;
+        foreach (var c in cores) if (c.Width * c.Height > best.Width * best.Height) best = c;
+        return best.Width * best.Height >= sw * (float)sh / 8 ? best : default;
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>
