@@ -81,6 +81,7 @@ internal static class WindowHarness
                 var finish = new double[frames];
                 var view = new StillScene.Way[frames];
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                var abAt = (args.Text("--ab-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 for (int i = 0; i < frames; i++)
                 {
@@ -91,6 +92,7 @@ internal static class WindowHarness
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
+                    if (abAt.Contains(i)) ProbeRound(kit, $"{mode} frame {i} ({where[i]})");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
                 }
@@ -258,6 +260,34 @@ internal static class WindowHarness
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
             + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
             + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")) + $", ui: soft shadows alone left out {Stats.Of(noShadows.ToArray()).median:F2}, shadow corners as fans and rings {Stats.Of(ringShadows.ToArray()).median:F2}, items painted over or scrolled away drawn {Stats.Of(allDrawn.ToArray()).median:F2}");
+    }
+
+    /// <summary>
+    /// <c>--ab-at 700</c>: that frame of ordinary play drawn again and again (the view live, nothing
+    /// stepped), alternately as the window draws it now and with this round's canvas and sky savings
+    /// off (every item drawn whole, shadow corners as fans and rings, the sky under cards): the median
+    /// of each and of the pairs' differences, so the machine's drift hits both alike.
+    /// </summary>
+    private static void ProbeRound(WindowKit kit, string label)
+    {
+        var now = new List<double>();
+        var before = new List<double>();
+        var diff = new List<double>();
+        kit.UseStillScene = false;
+        for (int rep = 0; rep < 150; rep++)
+        {
+            double a = kit.Redraw(WindowKit.Parts.All);
+            kit.CoverByLater = false;
+            kit.BakedShadowCorners = false;
+            Vantor.Desktop.Window.WindowHost.SkyUnderCards = true;
+            double b = kit.Redraw(WindowKit.Parts.All);
+            kit.CoverByLater = true;
+            kit.BakedShadowCorners = true;
+            Vantor.Desktop.Window.WindowHost.SkyUnderCards = false;
+            now.Add(a); before.Add(b); diff.Add(b - a);
+        }
+        kit.UseStillScene = true;
+        Console.WriteLine($"round of {label}: now {Stats.Of(now.ToArray()).median:F2} ms, with the canvas and sky savings off {Stats.Of(before.ToArray()).median:F2} ms, saved (median of pairs) {Stats.Of(diff.ToArray()).median:F2} ms");
     }
 
     /// <summary>

@@ -150,8 +150,12 @@ internal sealed class WindowKit : IDisposable
         }
         _still.Forget();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        if ((parts & Parts.Sky) != 0) SceneRenderer.DrawSky(Width, Height);
-        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height, CullBehindPanels ? _scene.Panels.Cores : null);
+        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height, _scene.Panels.Cores);
+        // As the game window does: the sky left out under a card's core (unless the bench asks otherwise).
+        if ((parts & Parts.Sky) != 0)
+            SceneRenderer.DrawSky(Width, Height, (parts & Parts.Mask) != 0 && !Vantor.Desktop.Window.WindowHost.SkyUnderCards
+                ? Vantor.Desktop.Window.WindowHost.LargestCore(_scene.Panels.Cores, Width, Height) : default);
+        if (!CullBehindPanels) _scene.Panels.Cores.Clear();
         if (PCamera.main is { } cam && scene)
         {
             var turn = _shake.Sample(dt, cam.FieldOfView);

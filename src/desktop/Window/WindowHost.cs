@@ -256,15 +256,18 @@ public static class WindowHost
         {
             // A card over the view: the sky under its solid core is painted over too, so it is left out.
             ui.MaskScene(sh, scene.Panels.Cores);
-            SceneRenderer.DrawSky(sw, sh, LargestCore(scene.Panels.Cores, sw, sh));
+            SceneRenderer.DrawSky(sw, sh, SkyUnderCards ? default : LargestCore(scene.Panels.Cores, sw, sh));
         }
         else SceneRenderer.DrawSky(sw, sh);
         if (cam is not null) scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
         if (way == StillScene.Way.Capture) still.EndCapture();
     }
 
+    /// <summary>For the bench only: the sky is drawn under a card's core too, to see what leaving it out saves.</summary>
+    internal static bool SkyUnderCards;
+
     /// <summary>The biggest opaque core of the canvases if it is a card's (an eighth of the window or more), else none.</summary>
-    private static Vantor.Platform.UI.UIRect LargestCore(List<Vantor.Platform.UI.UIRect> cores, int sw, int sh)
+    internal static Vantor.Platform.UI.UIRect LargestCore(List<Vantor.Platform.UI.UIRect> cores, int sw, int sh)
     {
         Vantor.Platform.UI.UIRect best = default;
         foreach (var c in cores) if (c.Width * c.Height > best.Width * best.Height) best = c;
