@@ -223,8 +223,12 @@ internal static class WindowHarness
         var noShadows = new List<double>();
         var ringShadows = new List<double>();
         var allDrawn = new List<double>();
+        var textsAtOnce = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
+            kit.QueueTexts = false;
+            textsAtOnce.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.QueueTexts = true;
             kit.BakedShadowCorners = false;
             ringShadows.Add(kit.Redraw(WindowKit.Parts.All));
             kit.BakedShadowCorners = true;
@@ -259,7 +263,7 @@ internal static class WindowHarness
         kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
             + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
-            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")) + $", ui: soft shadows alone left out {Stats.Of(noShadows.ToArray()).median:F2}, shadow corners as fans and rings {Stats.Of(ringShadows.ToArray()).median:F2}, items painted over or scrolled away drawn {Stats.Of(allDrawn.ToArray()).median:F2}");
+            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")) + $", ui: soft shadows alone left out {Stats.Of(noShadows.ToArray()).median:F2}, shadow corners as fans and rings {Stats.Of(ringShadows.ToArray()).median:F2}, items painted over or scrolled away drawn {Stats.Of(allDrawn.ToArray()).median:F2}, each text sent at once {Stats.Of(textsAtOnce.ToArray()).median:F2}");
     }
 
     /// <summary>
@@ -279,8 +283,10 @@ internal static class WindowHarness
             double a = kit.Redraw(WindowKit.Parts.All);
             kit.CoverByLater = false;
             kit.BakedShadowCorners = false;
+            kit.QueueTexts = false;
             Vantor.Desktop.Window.WindowHost.SkyUnderCards = true;
             double b = kit.Redraw(WindowKit.Parts.All);
+            kit.QueueTexts = true;
             kit.CoverByLater = true;
             kit.BakedShadowCorners = true;
             Vantor.Desktop.Window.WindowHost.SkyUnderCards = false;

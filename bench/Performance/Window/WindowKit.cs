@@ -75,6 +75,9 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Soft shadows' round corners from baked pictures, as in the game window (off: fans and rings of triangles).</summary>
     public bool BakedShadowCorners { get => _ui.BakedShadowCorners; set => _ui.BakedShadowCorners = value; }
 
+    /// <summary>Texts wait for the items after them that keep clear of them, as in the game window (off: each goes out at once).</summary>
+    public bool QueueTexts { get => _ui.QueueTexts; set => _ui.QueueTexts = value; }
+
     /// <summary>What later canvas items paint over is not drawn, as in the game window (off: every item drawn whole).</summary>
     public bool CoverByLater { get => _ui.CoverByLater; set => _ui.CoverByLater = value; }
 

@@ -77,7 +77,7 @@ internal sealed class UIRenderer
         PlanCovers();
         for (int i = 0; i < _items.Count; i++)
             if (!_leftOut[i] && (SkipItem is null || !SkipItem(_items[i]))) DrawItem(_items[i], _coveredBy[i], screenH);
-        _text.End();
+        FlushTexts();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -121,11 +121,41 @@ internal sealed class UIRenderer
         return block.Inset(-layout.SizePx * 0.5f);
     }
 
+    // Texts waiting to be drawn: each switch between the text shader and the shapes' costs the software
+    // rasteriser a draw of its own, so a text waits while the items after it keep clear of it, and the
+    // waiting texts go out together. Only items that touch none of their pixels pass them, under the same
+    // scissor, so the picture is the same.
+    private readonly record struct QueuedText(TextLayout Layout, Vector2 Origin, PColor Color, PColor? Outline, float OutlinePx, PColor? Shadow, Vector2 ShadowPx, UIRect Extent);
+    private readonly List<QueuedText> _queued = new(64);
+
+    /// <summary>Texts wait for the items after them that keep clear of them (on), or go out at once (off: for the bench).</summary>
+    internal bool QueueTexts = true;
+
+    private void FlushTexts()
+    {
+        foreach (var q in _queued) _text.Draw(q.Layout, q.Origin, q.Color, q.Outline, q.OutlinePx, q.Shadow, q.ShadowPx);
+        _queued.Clear();
+        _text.End();
+    }
+
+    // Whether the item may touch a pixel of a waiting text.
+    private bool MeetsQueued(in UIDrawItem item)
+    {
+        if (!HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e)) return false;
+        foreach (var q in _queued) if (e.Overlaps(q.Extent)) return true;
+        return false;
+    }
+
     private void DrawItem(in UIDrawItem item, Shapes.Hole cover, int screenH)
     {
         if (item.Color.A <= 0.001f && item.Image is not { ShadowColor: not null } && item.Image is not { OutlineColor: not null }) return;
-        SetScissor(item.Clipped, item.ClipRect, screenH);
         bool rotated = item.Rotation != 0;
+        if (_queued.Count > 0)
+        {
+            bool sameScissor = item.Clipped == _scissorOn && (!item.Clipped || item.ClipRect == _scissor);
+            if (!sameScissor || rotated || MeetsQueued(item)) FlushTexts();
+        }
+        SetScissor(item.Clipped, item.ClipRect, screenH);
         if (rotated)
         {
             Rlgl.PushMatrix();
@@ -273,6 +303,11 @@ internal sealed class UIRenderer
         var outline = txt.OutlineColor is { } oc ? oc with { A = oc.A * item.Alpha } : (PColor?)null;
         var shadow = txt.ShadowColor is { } sc ? sc with { A = sc.A * item.Alpha } : (PColor?)null;
         var sOff = new Vector2(txt.ShadowOffset.X, -txt.ShadowOffset.Y) * k;
+        if (QueueTexts && item.Rotation == 0 && HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e))
+        {
+            _queued.Add(new QueuedText(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff, e));
+            return;
+        }
         _text.Draw(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff);
     }
 
@@ -310,6 +345,8 @@ internal sealed class UIRenderer
 
     private void PushClip(UIRect part, in UIDrawItem item, int screenH)
     {
+        // Waiting texts keep the scissor they were queued under.
+        FlushTexts();
         _clipStack.Push((_scissorOn, _scissor));
         var r = item.Clipped ? UIRect.Intersect(part, item.ClipRect) : part;
         SetScissor(true, r, screenH, force: true);
