@@ -6,7 +6,7 @@ using Vantor.Platform.Physics;
 namespace Vantor.Bench.Performance;
 
 /// <summary>
-/// <c>perf-knife [--items N] [--runs N] [--seed N] [--threads one|many|auto] [--every N]</c>: the knife finale
+/// <c>perf-knife [--items N] [--runs N] [--seed N] [--threads one|many|auto] [--every N] [--shots DIR [--shot-at F,F] [--size WxH]]</c>: the knife finale
 /// frame by frame, to see where its cost lies: each frame's logic + physics time, the cuts made in
 /// it, the halves in play, how many of them are swept and awake, and the step's threading; run r
 /// plays seed N + r, and each run ends with where its halves came to rest. A
@@ -25,10 +25,19 @@ internal static class KnifeTimeline
         int frames = args.Int("--frames", PancakeMoment.KnifeFrames);
         string? shots = args.Text("--shots");
         var shotAt = (args.Text("--shot-at") ?? "30,90,150,200,239").Split(',').Select(int.Parse).ToHashSet();
+        if (args.Text("--size") is { } size)
+        {
+            var wh = size.Split('x');
+            Window.WindowKit.Width = int.Parse(wh[0]);
+            Window.WindowKit.Height = int.Parse(wh[1]);
+        }
         if (shots is not null) { Shots(shots, items, shotAt); return; }
         var byCuts = new SortedDictionary<int, List<double>>();
         var all = new List<double>();
         var bareAll = new List<double>();
+        var stageSums = new double[Enum.GetNames<Jitter2.World.Timings>().Length];
+        var stageSums2 = new double[stageSums.Length];
+        long pairSum = 0;
         long sweptSteps = 0, awakeSteps = 0, fallingSteps = 0, restingSteps = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -56,6 +65,10 @@ internal static class KnifeTimeline
                     clock.TakeOverhead();
                     bool many = clock.Steps.Contains(true);
                     int steps = clock.Steps.Count;
+                    var dt = world.Raw.DebugTimings;
+                    var sums = man.CutCount > cuts0 ? stageSums : stageSums2;
+                    for (int k = 0; k < dt.Length && k < stageSums.Length; k++) sums[k] += dt[k] * steps;
+                    pairSum += world.Raw.DynamicTree.HashSetInfo.Count * steps;
                     rec.Record(world, clock.Steps);
                     bare ??= new Baseline.BarePhysics(rec);
                     double bms = bare.Frame(f);
@@ -89,6 +102,7 @@ internal static class KnifeTimeline
                             string nm = jb.Tag is PhysicsBody pbd ? pbd.Transform.GameObject.Name : "?";
                             ccdNames[nm] = ccdNames.GetValueOrDefault(nm) + 1;
                         }
+                    Console.WriteLine("  stages: " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Select((n, k) => (n, k)).Where(x => x.k < world.Raw.DebugTimings.Length && DT(world, x.k) > 0.05).Select(x => $"{x.n} {DT(world, x.k):F2}")) + $", pairs {world.Raw.DynamicTree.HashSetInfo.Count}, steps {steps}");
                     Console.WriteLine($"  swept by the library: {ccd}: {string.Join(", ", ccdNames.Select(kv => $"{kv.Key} {kv.Value}"))}");
                     Console.WriteLine($"{f} | {ms:F2} | {phys:F2} | {cuts} | {halves} | {swept} | {awake} | {man.Pieces.FreeCount} | {(many ? "yes" : "")} | {bytes / 1024.0:F1} | bare {bms:F2} awake {bare.ActiveCount} swept {bare.SweptCount} contacts {bare.ContactCount} engine contacts {world.Raw.RawData.ActiveContacts.Length} ccd {world.Raw.CcdIterations}/{bare.Ccd}");
                 }
@@ -99,6 +113,9 @@ internal static class KnifeTimeline
         var (med, p99) = Stats.Of(all.ToArray());
         Console.WriteLine($"all frames: median {med:F3} ms, p99 {p99:F3} ms over {all.Count}");
         Console.WriteLine($"swept half-steps: {sweptSteps}, awake half-steps: {awakeSteps}, of which below the table's edge: {fallingSteps}, at rest but awake: {restingSteps} (all runs)");
+        var stageNames = Enum.GetNames<Jitter2.World.Timings>();
+        Console.WriteLine("library stages in frames that cut, ms in all (each frame's last step times its steps): " + string.Join(", ", stageNames.Select((n, k) => (n, k)).Where(x => stageSums[x.k] > 1).Select(x => $"{x.n} {stageSums[x.k]:F0}")) + $"; tree pairs {pairSum / (double)all.Count:F0} a frame");
+        Console.WriteLine("library stages in frames that cut nothing: " + string.Join(", ", stageNames.Select((n, k) => (n, k)).Where(x => stageSums2[x.k] > 1).Select(x => $"{x.n} {stageSums2[x.k]:F0}")));
         var (bmed, bp99) = Stats.Of(bareAll.ToArray());
         Console.WriteLine($"bare replay: median {bmed:F3} ms, p99 {bp99:F3} ms");
         foreach (var (cuts, list) in byCuts)
@@ -108,13 +125,16 @@ internal static class KnifeTimeline
         }
     }
 
+    private static double DT(PhysicsWorld world, int k) => world.Raw.DebugTimings[k];
+
     /// <summary>
     /// Where the halves ended up: resting on the table or the plate, still moving, fallen off, or
     /// under the table's top while over it (through the table: what the sweeps are there to stop).
     /// </summary>
     private static void Outcome(PancakeGameManager man, int run)
     {
-        int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0;
+        int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0, underPlate = 0;
+        float plateTop = man.Pieces.PlateTop, plateReach = man.Pieces.PlateRadius;
         float top = PancakeKitchen.TableTop;
         foreach (var b in man.Pieces.Bodies())
         {
@@ -122,6 +142,8 @@ internal static class KnifeTimeline
             var p = b.Transform.Position;
             bool over = MathF.Abs(p.X) < 4.3f && p.Z > -3.35f && p.Z < 4.55f;
             if (b.Velocity.Length() > 0.5f) moving++;
+            // Under the plate, over the stand's foot and above the pile on the table: come through the plate.
+            if (p.X * p.X + p.Z * p.Z < plateReach * plateReach * 0.5f && p.Y < plateTop - 0.1f && p.Y > top + 0.6f) underPlate++;
             if (!over) off++;
             else if (p.Y < top - 0.05f) through++;
             else if (p.Y < top + 0.8f) onTable++;
@@ -134,7 +156,7 @@ internal static class KnifeTimeline
             var item = man.pancakes[i];
             if (!item.IsDestroyed && item.ActiveSelf) Console.WriteLine($"  whole: #{i} {item.Name} at {item.Transform.Position}");
         }
-        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {moving} still moving");
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {underPlate} under the plate, {moving} still moving");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>

@@ -14,6 +14,7 @@ namespace Vantor.Bench.Performance;
 /// <item><c>perf-hand</c>: the tilting stack as the game, as the recorded replay and written by hand in plain Jitter2 + Raylib-cs, side by side;</item>
 /// <item><c>perf-knife</c>: the knife finale frame by frame (cuts, halves swept and awake), a diagnostic.</item>
 /// <item><c>slime-trace</c>: every frame of the slime moment written out, to diff two processes (a diagnostic).</item>
+/// <item><c>slime-pairs</c>: the questions each world's tree asks its pair filter in the slime moment, the game's and its bare replay's, by step stage and body kind (a diagnostic).</item>
 /// </list>
 /// </summary>
 internal static class PerfHarnesses
@@ -33,5 +34,6 @@ internal static class PerfHarnesses
         Harnesses.Register("perf-hand", HandSceneHarness.Run);
         Harnesses.Register("perf-knife", KnifeTimeline.Run);
         Harnesses.Register("slime-trace", SlimeTraceProbe.Run);
+        Harnesses.Register("slime-pairs", SlimePairsProbe.Run);
     }
 }

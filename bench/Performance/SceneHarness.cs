@@ -7,7 +7,9 @@ namespace Vantor.Bench.Performance;
 /// <c>perf-scenes [--runs N] [--window]</c>: scene changes of every built mode, loading scene to
 /// game scene and back, in milliseconds: the frame that tears down the old scene and builds the new
 /// one plus the next frame (where the new scene's components start). The first change of a process
-/// is cold (code not compiled yet); the later ones are what every level change costs. With
+/// is cold (code not compiled yet); the later ones are what every level change costs (the same
+/// level again: a level whose ground was met before in the process gets its walkable map back;
+/// <c>--fresh-bake</c> forgets the kept maps before each change, as on a layout's first visit). With
 /// <c>--window</c> (under Xvfb) each frame is also drawn, so the new meshes' upload counts.
 /// </summary>
 internal static class SceneHarness
@@ -24,8 +26,10 @@ internal static class SceneHarness
         {
             if (!args.Wants(mode)) continue;
             using var run = new GameRun(mode, buildGameScene: false);
+            bool fresh = args.Flag("--fresh-bake");
             double Change(int scene)
             {
+                if (fresh) Vantor.Platform.Navigation.NavMeshBakeCache.Clear();
                 run.Host.Engine.Scenes.LoadScene(scene);
                 double ms = 0;
                 for (int i = 0; i < 2; i++)

@@ -57,6 +57,12 @@ internal sealed class BarePhysics : IDisposable
 
     public int BodyCount => _world.RigidBodies.Count - 1;
 
+    /// <summary>The library world, for diagnostics (the pair probe counts what its tree asks).</summary>
+    internal JWorld Raw => _world;
+
+    /// <summary>The recorded body a bare shape belongs to, and whether that body is parked now (-1 for shapes not recorded).</summary>
+    internal (int body, bool parked) Owner(RigidBodyShape s) => _shapes.TryGetValue(s, out var k) ? (k.body, _parked[k.body]) : (-1, false);
+
     /// <summary>Bodies awake in the bare world now.</summary>
     public int ActiveCount => _world.RigidBodies.ActiveCount;
     public int SweptCount { get { int n = 0; foreach (var b in _world.RigidBodies) if (b.EnableCcd && b.IsActive) n++; return n; } }
@@ -128,6 +134,11 @@ internal sealed class BarePhysics : IDisposable
             var b = _bodies[id]!;
             _parked[id] = true;
             b.MotionType = MotionType.Static;
+            // Out of play as the engine parks it: far away, 16 units from any other parked body, so it
+            // overlaps nothing. Left where it stopped, a parked shot stayed in the tree among the live
+            // ones, and a body parked and brought back within two steps fell asleep on its way back (made
+            // static, it was due to sleep; moved, the library counts it as awake again).
+            b.Position = new JVector(100_000f + (id & 63) * 16f, 100_000f + ((id >> 6) & 63) * 16f, 100_000f + ((id >> 12) & 63) * 16f);
         }
         foreach (var p in f.Unparked)
         {
@@ -157,6 +168,7 @@ internal sealed class BarePhysics : IDisposable
         var f = _rec.Frames[index];
         long t0 = Stopwatch.GetTimestamp();
         _world.CcdIterations = f.SweepPasses;
+        _world.SubstepCount = f.Substeps;
         Apply(f);
         float frameTime = f.Steps.Length * f.StepLength;
         if (frameTime > 0)

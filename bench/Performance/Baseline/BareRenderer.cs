@@ -137,6 +137,14 @@ internal sealed unsafe class BareRenderer : IDisposable
     {
         Upload(f);
         UploadPictures(f);
+        // As the game's renderer does it, the background goes in behind the solid meshes when there is a view.
+        if (f.HasCamera) Draw3D(f);
+        else Sky(f);
+        DrawUi(f);
+    }
+
+    private static void Sky(DrawRecording.Frame f)
+    {
         int w = f.Width, h = f.Height;
         for (int i = f.Sky.Count - 1; i > 0; i--)
         {
@@ -145,12 +153,24 @@ internal sealed unsafe class BareRenderer : IDisposable
             int y0 = (int)MathF.Round(h * (1 - t1)), y1 = (int)MathF.Round(h * (1 - t0));
             if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c1, c0);
         }
-        if (f.HasCamera) Draw3D(f);
-        DrawUi(f);
+    }
+
+    /// <summary>The background in the screen's projection, under the depth test: only where no solid mesh was drawn.</summary>
+    private static void SkyBehind(DrawRecording.Frame f, in Matrix4x4 screenProj, in Matrix4x4 screenView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(screenProj);
+        Rlgl.SetMatrixModelView(screenView);
+        Sky(f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(f.Projection);
+        Rlgl.SetMatrixModelView(f.View);
     }
 
     private void Draw3D(DrawRecording.Frame f)
     {
+        var screenProj = Rlgl.GetMatrixProjection();
+        var screenView = Rlgl.GetMatrixModelview();
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(f.Projection);
         Rlgl.SetMatrixModelView(f.View);
@@ -172,6 +192,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         foreach (var d in f.Meshes)
         {
             float dist = Vector3.DistanceSquared(Position(d.Model), cam);
+            if (d.Outside && !(d.Group >= 0 && InstancingThreshold > 0 && !d.Surface.Transparent && Solid(d.Surface))) continue;
             if (d.Surface.Transparent)
             {
                 _transparent.Add((dist, d));
@@ -203,15 +224,19 @@ internal sealed unsafe class BareRenderer : IDisposable
         {
             if (gi >= _groupOrder.Count || si < _solid.Count && _solid[si].dist <= _groupOrder[gi].dist) { DrawOne(_solid[si++].d); continue; }
             var list = _groupModels[_groupOrder[gi++].group];
-            if (list.Count < InstancingThreshold) { foreach (var d in list) DrawOne(d); continue; }
+            // Copies outside the view count toward instancing, as in the game's renderer, but are not sent.
+            if (list.Count < InstancingThreshold) { foreach (var d in list) if (!d.Outside) DrawOne(d); continue; }
             var first = list[0];
             if (!_meshes.TryGetValue(first.Mesh, out var parts) || first.Part >= parts.Length) continue;
             if (_instanceMatrices.Length < list.Count) _instanceMatrices = new Matrix4x4[list.Count * 2];
-            for (int i = 0; i < list.Count; i++) _instanceMatrices[i] = list[i].Model;
+            int sent = 0;
+            foreach (var d in list) if (!d.Outside) _instanceMatrices[sent++] = d.Model;
+            if (sent == 0) continue;
             SetSurface(_instanced, first);
-            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, list.Count);
+            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, sent);
             DrawCalls++;
         }
+        SkyBehind(f, screenProj, screenView);
         foreach (var d in _seeThroughOpaque) DrawOne(d);
         // Blob shadows on the ground, then the see-through meshes over them, then ribbons and particles, as the game's renderer goes.
         Rlgl.DrawRenderBatchActive();

@@ -28,7 +28,8 @@ internal sealed class DrawRecording
     }
 
     /// <summary>One mesh part drawn with its world matrix; <c>Group</c> numbers the copies of one mesh and material that may go out as one instanced draw (-1: drawn alone).</summary>
-    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface, int Group);
+    /// <summary>One mesh part drawn; <c>Outside</c>: wholly outside the view, so the game's renderer did not send it (it still counts toward its group's instancing).</summary>
+    internal readonly record struct MeshDraw(int Mesh, int Part, Matrix4x4 Model, Vector2 YRange, Surface Surface, int Group, bool Outside = false);
     internal readonly record struct Quad(Vector3 Centre, Vector3 Right, Vector3 Up, RlColor Color, int Texture);
     internal readonly record struct Ribbon(int Start, int Count);
     internal readonly record struct RibbonPoint(Vector3 P, float Width, RlColor Color);
@@ -102,7 +103,7 @@ internal sealed class DrawRecording
             float mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
             f.Fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
             CaptureSky(f, world);
-            CaptureMeshes(f, world);
+            CaptureMeshes(f, world, view * cam.ProjectionMatrix(height > 0 ? (float)width / height : 1f));
             CaptureEffects(f, world);
             CaptureLabels(f, cam, height);
         }
@@ -123,7 +124,7 @@ internal sealed class DrawRecording
         }
     }
 
-    private void CaptureMeshes(Frame f, RenderWorld world)
+    private void CaptureMeshes(Frame f, RenderWorld world, Matrix4x4 viewProj)
     {
         var list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -133,6 +134,7 @@ internal sealed class DrawRecording
             int id = MeshId(f, mesh);
             var (lo, hi) = mesh.Bounds();
             var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
+            bool outside = Vantor.Desktop.Rendering.ViewVolume.Outside(lo, hi, r.Transform.LocalToWorldMatrix * viewProj);
             // The game's renderer gathers the copies of one single-part mesh with one opaque, one-sided
             // material and draws them in one call once there are enough of them.
             var shared = r.SharedMaterial;
@@ -142,7 +144,7 @@ internal sealed class DrawRecording
             for (int s = 0; s < mesh.Submeshes.Count; s++)
             {
                 if (mesh.Submeshes[s].Length == 0) continue;
-                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s)), group));
+                f.Meshes.Add(new MeshDraw(id, s, model, new Vector2(lo.Y, hi.Y), SurfaceOf(r.MaterialFor(s)), group, outside));
             }
             if (r.CastShadow && RenderSettings.ShadowStrength > 0) Shadow(f, r);
         }

@@ -53,6 +53,8 @@ internal sealed class PhysicsRecording
         public float StepLength;
         /// <summary>How many times a step of this frame looked again for what the swept bodies run into (the world's sweep passes).</summary>
         public int SweepPasses = 1;
+        /// <summary>Solver passes a step in this frame (the knife's finale lowers them).</summary>
+        public int Substeps = 1;
         /// <summary>One entry a step: true when the engine's step ran on the library's workers.</summary>
         public bool[] Steps = Array.Empty<bool>();
         /// <summary>Bodies the engine's world gained this frame (with the pose and velocity they started with), and lost.</summary>
@@ -85,6 +87,8 @@ internal sealed class PhysicsRecording
     private int _stepInFrame;
 
     public List<BodyDescription> Descriptions { get; } = new();
+    /// <summary>The engine's library body recorded as <paramref name="id"/> (for diagnostics that name what a bare body stood for).</summary>
+    internal RigidBody EngineBody(int id) => _byId[id];
     public List<Frame> Frames { get; } = new();
     public int SubstepCount { get; private set; }
     public (int solver, int relaxation) SolverIterations { get; private set; }
@@ -155,7 +159,7 @@ internal sealed class PhysicsRecording
 
     private Frame Capture(PhysicsWorld world, bool[] steps, float stepLength)
     {
-        var f = new Frame { Steps = steps, StepLength = stepLength, SweepPasses = world.SweepPasses };
+        var f = new Frame { Steps = steps, StepLength = stepLength, SweepPasses = world.SweepPasses, Substeps = world.SubstepCount };
         foreach (var (step, body, pose) in _moved)
             if (_ids.TryGetValue(body, out int known)) f.Moved.Add((step, pose with { Body = known }));
         _moved.Clear();
@@ -215,7 +219,10 @@ internal sealed class PhysicsRecording
     private static bool IsParked(RigidBody body)
     {
         if (body.Tag is not PhysicsBody pb) return false;
-        if (pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
+        // Parked in the library world, even when its object is on again and the body comes back only at
+        // the next step (a pooled shot reused in a frame without a step): the replay must not see a body
+        // made static where it is parked, then dynamic there again with no pose or velocity.
+        if (pb.Parked || pb.Removed || !pb.Transform.GameObject.ActiveInHierarchy) return true;
         foreach (var s in body.Shapes)
             if (s is ColliderShape cs && cs.Owner.IsActiveAndEnabled) return false;
         return body.Shapes.Count > 0 && body.Shapes[0] is ColliderShape;

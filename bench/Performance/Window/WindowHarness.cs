@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn.
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before (<c>--ab outside-view,sky</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
 /// </summary>
 internal static class WindowHarness
 {
@@ -39,7 +39,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), SkyBehind = !args.Flag("--sky-first") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -83,8 +83,17 @@ internal static class WindowHarness
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var abAt = (args.Text("--ab-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                // --ab outside-view,sky: blocks of 60 frames alternate the window's way and the old way for those, so the machine's drift hits both alike.
+                var abWays = (args.Text("--ab") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
+                bool ab = abWays.Length > 0;
                 for (int i = 0; i < frames; i++)
                 {
+                    if (ab)
+                    {
+                        bool newWay = i / 60 % 2 == 0;
+                        if (abWays.Contains("outside-view")) kit.CullOutsideView = newWay;
+                        if (abWays.Contains("sky")) kit.SkyBehind = newWay;
+                    }
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
@@ -93,6 +102,7 @@ internal static class WindowHarness
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
                     if (abAt.Contains(i)) ProbeRound(kit, $"{mode} frame {i} ({where[i]})");
+                    if (probeAt.Contains(i) && args.Flag("--mesh-costs")) ProbeMeshes(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
                 }
@@ -101,6 +111,20 @@ internal static class WindowHarness
                     var w = byWhere.GetValueOrDefault(where[i]);
                     bool over = t[i] > 16.7;
                     byWhere[where[i]] = (w.frames + 1, w.over + (over ? 1 : 0), w.overMs + (over ? t[i] : 0));
+                }
+                if (ab)
+                {
+                    kit.CullOutsideView = true;
+                    kit.SkyBehind = true;
+                    string Half(bool culled, string phase)
+                    {
+                        var x = t.Where((_, i) => (i / 60 % 2 == 0) == culled && where[i].EndsWith(phase, StringComparison.Ordinal)).ToArray();
+                        var (m1, p1) = Stats.Of(x);
+                        return $"median {m1:F2}, p99 {p1:F2}, over 16.7 ms {x.Count(v => v > 16.7)} of {x.Length}";
+                    }
+                    string ways = string.Join(" + ", abWays);
+                    Console.WriteLine($"{mode} run {r}, in play: {ways} the window's way {Half(true, ":GAME")}; the old way {Half(false, ":GAME")}");
+                    Console.WriteLine($"{mode} run {r}, every frame: {ways} the window's way {Half(true, "")}; the old way {Half(false, "")}");
                 }
                 var (a, b) = Stats.Of(t);
                 med.Add(a); p99.Add(b); worst.Add(t.Max());
@@ -268,7 +292,7 @@ internal static class WindowHarness
 
     /// <summary>
     /// <c>--ab-at 700</c>: that frame of ordinary play drawn again and again (the view live, nothing
-    /// stepped), alternately as the window draws it now and with this round's canvas and sky savings
+    /// stepped), alternately as the window draws it now and with this round's canvas savings
     /// off (every item drawn whole, shadow corners as fans and rings, the sky under cards): the median
     /// of each and of the pairs' differences, so the machine's drift hits both alike.
     /// </summary>
@@ -284,16 +308,14 @@ internal static class WindowHarness
             kit.CoverByLater = false;
             kit.BakedShadowCorners = false;
             kit.QueueTexts = false;
-            Vantor.Desktop.Window.WindowHost.SkyUnderCards = true;
             double b = kit.Redraw(WindowKit.Parts.All);
             kit.QueueTexts = true;
             kit.CoverByLater = true;
             kit.BakedShadowCorners = true;
-            Vantor.Desktop.Window.WindowHost.SkyUnderCards = false;
             now.Add(a); before.Add(b); diff.Add(b - a);
         }
         kit.UseStillScene = true;
-        Console.WriteLine($"round of {label}: now {Stats.Of(now.ToArray()).median:F2} ms, with the canvas and sky savings off {Stats.Of(before.ToArray()).median:F2} ms, saved (median of pairs) {Stats.Of(diff.ToArray()).median:F2} ms");
+        Console.WriteLine($"round of {label}: now {Stats.Of(now.ToArray()).median:F2} ms, with the canvas savings off {Stats.Of(before.ToArray()).median:F2} ms, saved (median of pairs) {Stats.Of(diff.ToArray()).median:F2} ms");
     }
 
     /// <summary>
@@ -319,6 +341,75 @@ internal static class WindowHarness
         double all = Stats.Of(whole.ToArray()).median;
         var costs = names.Select((n, i) => (n, cost: all - Stats.Of(without[i].ToArray()).median)).OrderByDescending(x => x.cost);
         Console.WriteLine($"items of {label} (whole {all:F2} ms): " + string.Join(", ", costs.Select(x => $"{x.n} {x.cost:F2}")));
+    }
+
+    /// <summary>
+    /// <c>--mesh-costs</c> with <c>--parts-at F</c>: that frame redrawn with the scene's meshes of one
+    /// name left out in turn, then with every surface unlit and with the blob shadows off (interleaved
+    /// with the whole frame): what each kind of mesh and the lighting cost, dearest first.
+    /// </summary>
+    private static void ProbeMeshes(WindowKit kit, string label)
+    {
+        var world = Vantor.Platform.Rendering.RenderWorld.Current;
+        if (world is null) return;
+        var all = world.Renderers.Items.ToArray();
+        // A mesh counts under the object it belongs to in the scene: the highest ancestor below a root or a layout.
+        static string Owner(Vantor.Platform.Rendering.MeshRenderer r)
+        {
+            var t = r.Transform;
+            while (t.Parent is { } p && p.Parent is not null && !p.GameObject.Name.StartsWith("Layout", StringComparison.Ordinal)) t = p;
+            return t.GameObject.Name;
+        }
+        var groups = all.GroupBy(Owner).Select(g => (name: g.Key, items: g.ToArray(), tris: g.Sum(r => r.Mesh?.TriangleCount ?? 0))).ToArray();
+        var mats = all.SelectMany(r => Enumerable.Range(0, Math.Max(1, r.Mesh?.Submeshes.Count ?? 1)).Select(r.MaterialFor)).Distinct().ToArray();
+        int extra = 3;
+        var times = Enumerable.Range(0, groups.Length + extra + 1).Select(_ => new List<(double all, double draw)>()).ToArray();
+        kit.UseStillScene = false;
+        var order = Enumerable.Range(0, times.Length).ToArray();
+        var rand = new Random(1);
+        for (int rep = 0; rep < 24; rep++)
+        {
+            rand.Shuffle(order);
+            foreach (int v in order)
+            {
+                if (v < groups.Length)
+                {
+                    foreach (var r in groups[v].items) world.Renderers.Remove(r);
+                    double t = kit.Redraw(WindowKit.Parts.All);
+                    times[v].Add((t, kit.LastRedrawDraw));
+                    foreach (var r in groups[v].items) world.Renderers.Add(r);
+                }
+                else if (v == groups.Length)
+                {
+                    var was = mats.Select(m => m.Unlit).ToArray();
+                    foreach (var m in mats) m.Unlit = true;
+                    times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+                    for (int k = 0; k < mats.Length; k++) mats[k].Unlit = was[k];
+                }
+                else if (v == groups.Length + 1)
+                {
+                    float strength = Vantor.Platform.Rendering.RenderSettings.ShadowStrength;
+                    Vantor.Platform.Rendering.RenderSettings.ShadowStrength = 0;
+                    times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+                    Vantor.Platform.Rendering.RenderSettings.ShadowStrength = strength;
+                }
+                else if (v == groups.Length + 2) times[v].Add((kit.Redraw(WindowKit.Parts.Sky | WindowKit.Parts.Ui), kit.LastRedrawDraw));
+                else times[v].Add((kit.Redraw(WindowKit.Parts.All), kit.LastRedrawDraw));
+            }
+        }
+        kit.UseStillScene = true;
+        // The lower half's mean of each: a shared machine's stalls fall in the upper half.
+        static (double all, double draw) Low(List<(double all, double draw)> x)
+        {
+            var a = x.Select(v => v.all).Order().Take(x.Count / 2).Average();
+            var d = x.Select(v => v.draw).Order().Take(x.Count / 2).Average();
+            return (a, d);
+        }
+        var whole = Low(times[^1]);
+        string Cost(int i) { var l = Low(times[i]); return $"{whole.all - l.all:F2} (draw {whole.draw - l.draw:F2})"; }
+        var rows = groups.Select((g, i) => (g, i, saved: whole.all - Low(times[i]).all)).OrderByDescending(x => x.saved);
+        Console.WriteLine($"meshes of {label}: whole {whole.all:F2} ms (draw {whole.draw:F2}); saved by every surface unlit {Cost(groups.Length)}, no blob shadows {Cost(groups.Length + 1)}, no 3D view {Cost(groups.Length + 2)}; by owner: "
+            + string.Join(", ", rows.Select(x => $"{x.g.name} x{x.g.items.Length} {x.g.tris} tris {Cost(x.i)}")));
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>

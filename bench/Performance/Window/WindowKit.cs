@@ -83,6 +83,14 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Soft shadows left out, their items drawn (to see what the shadows cost).</summary>
     public bool LeaveOutShadows { get => _ui.LeaveOutShadows; set => _ui.LeaveOutShadows = value; }
+    /// <summary>The background is drawn behind the solid meshes, as in the game window (off: drawn first, under everything; only where the view is drawn live).</summary>
+    public bool SkyBehind { get; set; } = true;
+
+    /// <summary>Meshes wholly outside the view are left out, as in the game window (off: every mesh sent, clipped away by the renderer).</summary>
+    public bool CullOutsideView { get => _scene.CullOutsideView; set => _scene.CullOutsideView = value; }
+
+    /// <summary>Meshes left out for lying outside the view in the last frame drawn.</summary>
+    public int SkippedOutsideView => _scene.OutsideView;
 
     /// <summary>Meshes left out behind panels in the last frame drawn.</summary>
     public int SkippedBehindPanels => _scene.Panels.Skipped;
@@ -153,22 +161,23 @@ internal sealed class WindowKit : IDisposable
         }
         _still.Forget();
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height, _scene.Panels.Cores);
-        // As the game window does: the sky left out under a card's core (unless the bench asks otherwise).
-        if ((parts & Parts.Sky) != 0)
-            SceneRenderer.DrawSky(Width, Height, (parts & Parts.Mask) != 0 && !Vantor.Desktop.Window.WindowHost.SkyUnderCards
-                ? Vantor.Desktop.Window.WindowHost.LargestCore(_scene.Panels.Cores, Width, Height) : default);
-        if (!CullBehindPanels) _scene.Panels.Cores.Clear();
+        // As the game window does it, the background goes in behind the solid meshes when the view is drawn.
+        bool skyInView = (parts & Parts.Sky) != 0 && scene && PCamera.main is not null && SkyBehind;
+        if ((parts & Parts.Sky) != 0 && !skyInView) SceneRenderer.DrawSky(Width, Height);
+        if ((parts & Parts.Mask) != 0 && PCamera.main is not null) _ui.MaskScene(Height, CullBehindPanels ? _scene.Panels.Cores : null);
         if (PCamera.main is { } cam && scene)
         {
             var turn = _shake.Sample(dt, cam.FieldOfView);
             var rot = cam.Transform.Rotation;
-            _scene.Draw(cam, cam.Transform.Position, rot * turn, Width, Height);
+            _scene.Draw(cam, cam.Transform.Position, rot * turn, Width, Height, skyInView);
             _labels.Draw(cam, Height);
         }
         else _shake.Advance(dt);
         if ((parts & Parts.Ui) != 0) _ui.Draw(Width, Height);
     }
+
+    /// <summary>Of the last redraw: the time to its present (the renderers' calls), milliseconds.</summary>
+    public double LastRedrawDraw { get; private set; }
 
     /// <summary>The frame just drawn drawn again, with only the given parts, presented; milliseconds (nothing is stepped).</summary>
     public double Redraw(Parts parts, Predicate<Vantor.Platform.UI.UIDrawItem>? skip = null)
@@ -181,6 +190,7 @@ internal sealed class WindowKit : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         DrawPicture(parts, 0);
+        LastRedrawDraw = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }

@@ -71,6 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
+    public bool CullOutsideView { get; set; } = true;
+    /// <summary>Meshes left out in the last frame for lying outside the view, for the bench.</summary>
+    public int OutsideView { get; private set; }
+    private Matrix4x4 _viewProj;
+
     /// <summary>The opaque panels marked in front of the view this frame; what lies wholly behind one is not drawn (cleared after each draw).</summary>
     public BehindPanels Panels { get; } = new();
 
@@ -78,30 +84,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes held on the GPU now.</summary>
     public int MeshCount => _meshes.Count;
     public int Triangles { get; private set; }
-
-    /// <summary>
-    /// The background, leaving out <paramref name="hole"/> (our screen frame) when given: the whole
-    /// picture drawn again under scissors around the hole's whole pixels, so each pixel drawn gets
-    /// exactly the colour it gets without one.
-    /// </summary>
-    public static void DrawSky(int w, int h, Vantor.Platform.UI.UIRect hole)
-    {
-        // The hole's whole pixels, in Raylib's frame (y down).
-        int x0 = Math.Clamp((int)MathF.Ceiling(hole.X), 0, w), x1 = Math.Clamp((int)MathF.Floor(hole.XMax), 0, w);
-        int y0 = Math.Clamp((int)MathF.Ceiling(h - hole.YMax), 0, h), y1 = Math.Clamp((int)MathF.Floor(h - hole.Y), 0, h);
-        if (x1 <= x0 || y1 <= y0) { DrawSky(w, h); return; }
-        void Part(int x, int y, int pw, int ph)
-        {
-            if (pw <= 0 || ph <= 0) return;
-            Raylib.BeginScissorMode(x, y, pw, ph);
-            DrawSky(w, h);
-            Raylib.EndScissorMode();
-        }
-        Part(0, 0, w, y0);
-        Part(0, y1, w, h - y1);
-        Part(0, y0, x0, y1 - y0);
-        Part(x1, y0, w - x1, y1 - y0);
-    }
 
     /// <summary>The background: the enabled gradient sky, the sky material, or the render settings' colours.</summary>
     public static void DrawSky(int w, int h)
@@ -122,10 +104,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, w, h, RlConvert.ToRl(top with { A = 1 }), RlConvert.ToRl(bottom with { A = 1 }));
     }
 
-    public void Draw(PCamera cam, Vector3 camPos, Quaternion camRot, int w, int h)
+    /// <summary>
+    /// Draws the 3D view. With <paramref name="sky"/> the background is drawn here too, right after the
+    /// solid meshes and under the depth test (it lies at the far plane), so only the pixels no solid mesh
+    /// covered are filled: the same picture (a solid mesh's pixel never showed what lay behind it, and
+    /// everything that blends comes after), without shading the sky under the ground and the water.
+    /// </summary>
+    public void Draw(PCamera cam, Vector3 camPos, Quaternion camRot, int w, int h, bool sky = false)
     {
         var world = RenderWorld.Current;
-        if (world is null) return;
+        if (world is null) { if (sky) DrawSky(w, h); return; }
+        // The screen's own projection, which the background is drawn in.
+        _screenProj = Rlgl.GetMatrixProjection();
+        _screenView = Rlgl.GetMatrixModelview();
+        _skyPending = sky;
         _meshes.BeginFrame();
         DrawCalls = 0; Triangles = 0;
         // Per-object material copies come and go: now and then, pairs not drawn for a while give their bucket back.
@@ -140,6 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var panels = Panels;
         panels.BeginFrame(view, proj, w, h);
         bool cull = panels.Any;
+        _viewProj = view * proj;
+        OutsideView = 0;
 
         var sun = world.Sun;
         var dir = sun?.Direction ?? RenderSettings.DefaultLightDirection;
@@ -151,10 +145,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         var list = world.Renderers;
         bool instancing = InstancingThreshold > 0, sort = FrontToBack;
+        // In the scene's order (a bench setting) meshes go out as they come, so the background goes first.
+        if (!sort) DrawSkyBehind(w, h);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool hidden = cull && HiddenBehindPanels(r);
+            bool hidden = Hidden(r, cull);
             var mat = r.SharedMaterial;
             if (mat.Transparent)
             {
@@ -189,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
             else if (!hidden) _late.Add(r);
         }
-        if (sort) DrawNearFirst();
+        if (sort) DrawNearFirst(w, h);
         else DrawBuckets();
 
         Rlgl.DrawRenderBatchActive();
@@ -218,11 +214,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         panels.Cores.Clear();
     }
 
-    private bool HiddenBehindPanels(MeshRenderer r)
+    /// <summary>Whether a mesh is left out: wholly outside the view, or (with panels up) wholly behind one.</summary>
+    private bool Hidden(MeshRenderer r, bool panels)
     {
-        if (r.Mesh is not { } mesh) return false;
+        if (!panels && !CullOutsideView || r.Mesh is not { } mesh) return false;
         _meshes.Get(mesh, out _, out var lo, out var hi);
-        return Panels.Hides(lo, hi, r.Transform.LocalToWorldMatrix);
+        var model = r.Transform.LocalToWorldMatrix;
+        if (CullOutsideView && ViewVolume.Outside(lo, hi, model * _viewProj)) { OutsideView++; return true; }
+        return panels && Panels.Hides(lo, hi, model);
     }
 
     /// <summary>
@@ -240,11 +239,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    private Matrix4x4 _screenProj, _screenView;
+    private bool _skyPending;
+
+    /// <summary>The background, in the screen's projection, drawn where the depth buffer is still clear.</summary>
+    private void DrawSkyBehind(int w, int h)
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(_screenProj);
+        Rlgl.SetMatrixModelView(_screenView);
+        // The screen's quads sit at the far end of its depth range (just inside it), so the depth test lets them through only where nothing was drawn.
+        DrawSky(w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+    }
+
     /// <summary>
     /// The solid meshes and instanced buckets merged nearest first (a bucket at its nearest copy, its
     /// copies nearest first), then the rest as the scene lists them: single meshes, then buckets.
     /// </summary>
-    private void DrawNearFirst()
+    private void DrawNearFirst(int w, int h)
     {
         _opaque.Sort(NearFirst);
         _bucketOrder.Clear();
@@ -269,6 +288,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else DrawBucket(_bucketOrder[j++].b);
         }
+        // Everything after this may blend with what lies behind it, the background included.
+        DrawSkyBehind(w, h);
         foreach (var r in _late) DrawRenderer(r);
         _late.Clear();
         foreach (var b in _used) if (b.Models.Count > 0) DrawBucket(b);

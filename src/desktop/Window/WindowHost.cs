@@ -252,26 +252,14 @@ public static class WindowHost
         }
         if (way == StillScene.Way.Capture) still.BeginCapture(sw, sh);
         Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        if (cam is not null && way == StillScene.Way.Live)
+        if (cam is not null)
         {
-            // A card over the view: the sky under its solid core is painted over too, so it is left out.
-            ui.MaskScene(sh, scene.Panels.Cores);
-            SceneRenderer.DrawSky(sw, sh, SkyUnderCards ? default : LargestCore(scene.Panels.Cores, sw, sh));
+            if (way == StillScene.Way.Live) ui.MaskScene(sh, scene.Panels.Cores);
+            // The background goes in behind the solid meshes, where they left the screen clear.
+            scene.Draw(cam, cam.Transform.Position, rot, sw, sh, sky: true);
         }
         else SceneRenderer.DrawSky(sw, sh);
-        if (cam is not null) scene.Draw(cam, cam.Transform.Position, rot, sw, sh);
         if (way == StillScene.Way.Capture) still.EndCapture();
-    }
-
-    /// <summary>For the bench only: the sky is drawn under a card's core too, to see what leaving it out saves.</summary>
-    internal static bool SkyUnderCards;
-
-    /// <summary>The biggest opaque core of the canvases if it is a card's (an eighth of the window or more), else none.</summary>
-    internal static Vantor.Platform.UI.UIRect LargestCore(List<Vantor.Platform.UI.UIRect> cores, int sw, int sh)
-    {
-        Vantor.Platform.UI.UIRect best = default;
-        foreach (var c in cores) if (c.Width * c.Height > best.Width * best.Height) best = c;
-        return best.Width * best.Height >= sw * (float)sh / 8 ? best : default;
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>

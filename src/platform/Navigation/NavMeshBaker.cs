@@ -44,7 +44,9 @@ internal static class NavMeshBaker
                 up.Clear();
                 world.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, span, s.LayerMask, QueryTriggerInteraction.Ignore, down);
                 if (down.Count == 0) continue;
-                world.RaycastAll(new Vector3(x, bottom, z), Vector3.UnitY, span, s.LayerMask, QueryTriggerInteraction.Ignore, up);
+                // The upward ray finds the bottoms of whatever lies over a floor: with one collider in the
+                // column there is nothing over it (most columns of open ground), so it is not cast.
+                if (down.Count > 1) world.RaycastAll(new Vector3(x, bottom, z), Vector3.UnitY, span, s.LayerMask, QueryTriggerInteraction.Ignore, up);
                 floors.Clear();
                 foreach (var hit in down)
                 {

@@ -42,7 +42,7 @@ public sealed class NavMeshSurface : Component
 
     public bool HasData => Data.WalkableCount > 0;
 
-    /// <summary>Clears and bakes again over the colliders active now.</summary>
+    /// <summary>Clears and bakes again over the colliders active now (the same ground as an earlier bake of the process gets that bake back).</summary>
     public void BuildNavMesh()
     {
         if (Engine.Current is not { } e) return;
@@ -54,7 +54,7 @@ public sealed class NavMeshSurface : Component
             volume = (c - half, c + half);
         }
         var settings = new NavBakeSettings(LayerMask, CellSize, AgentRadius, AgentHeight, StepHeight, MaxSlope);
-        Data = NavMeshBaker.Bake(e.Service<PhysicsWorld>(), settings, volume);
+        Data = NavMeshBakeCache.Bake(e.Service<PhysicsWorld>(), settings, volume);
         Generation++;
     }
 

@@ -24,10 +24,24 @@ namespace Vantor.Platform.Physics;
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
-    public CollisionFilter() => MayMeetFilter = MayMeet;
+    public CollisionFilter() => MayMeetFilter = TreeMayMeet;
 
     /// <summary>The tree's filter as one delegate, made once.</summary>
     public readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> MayMeetFilter;
+
+    /// <summary>
+    /// <see cref="MayMeet"/> as the tree asks it, millions of times a second when a stream of swept
+    /// shots is put back into the tree on every sweep pass (nearly all of them shot against shot,
+    /// layers that never meet). The layer rules each shape was last put into the tree with sit on the
+    /// shape itself, so that common no needs no walk to the collider and its object. A shape whose
+    /// rules changed since is put back into the tree before the next step and judged again then, so a
+    /// pair turned down here by rules that no longer hold is found again before it could matter.
+    /// </summary>
+    public static bool TreeMayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b && (a.PairMeets & (1 << (b.PairLayer & 31))) == 0) return false;
+        return MayMeet(proxyA, proxyB);
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

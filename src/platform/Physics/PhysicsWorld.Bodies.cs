@@ -150,10 +150,17 @@ public sealed partial class PhysicsWorld
             _world.Remove(a);
         }
         _scratchArbiters.Clear();
-        // Static: no gravity, no motion, asleep, and never a pair with another parked body.
-        j.MotionType = MotionType.Static;
+        // Every move puts a swept body back into the tree, a search of what its box meets where it was
+        // and where it goes: it leaves play first, so the rest happens far from the live bodies (a shot
+        // parked where it hit searched the crowd of shots around it three times before).
+        foreach (var s in j.Shapes) if (s is ColliderShape cs) cs.NotePairRules();
         j.Position = ParkingSpot(pb.Serial);
-        RefreshProxies(pb);
+        // Static: no gravity, no motion, and never a pair with another parked body. Awake for now, as a
+        // body just moved is (the library would put it to sleep at the next step otherwise, and a body
+        // brought back before then would sleep on through its first steps).
+        j.MotionType = MotionType.Static;
+        j.SetActivationState(true);
+        pb.ReconsiderQueued = false;
         pb.ReleaseSteps = 0;
     }
 
@@ -173,9 +180,11 @@ public sealed partial class PhysicsWorld
             j.Velocity = default;
             j.AngularVelocity = default;
         }
+        // Moving it puts it back into the tree where it is now, its pairs judged by the rules as they are.
+        foreach (var s in j.Shapes) if (s is ColliderShape cs) cs.NotePairRules();
         Teleport(pb, t.Position, t.Rotation);
+        pb.ReconsiderQueued = false;
         if (pb.Component is { IsKinematic: true }) { pb.KinematicPosition = j.Position.N(); pb.KinematicRotation = t.Rotation; }
-        RefreshProxies(pb);
         pb.JustCreated = true;
         pb.SeenVersion = -1;
         pb.LastParent = t.Parent;
@@ -191,8 +200,9 @@ public sealed partial class PhysicsWorld
         var shapes = pb.J.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            _world.DynamicTree.Update(shapes[i]);
+            // The rules first: the tree's filter reads them off the shape while it finds its pairs.
             if (shapes[i] is ColliderShape cs) cs.NotePairRules();
+            _world.DynamicTree.Update(shapes[i]);
         }
         pb.ReconsiderQueued = false;
     }

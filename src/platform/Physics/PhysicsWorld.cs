@@ -213,7 +213,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
                 if (rb.IsKinematic) FollowTransform(pb, rb, dt);
                 else if (pb.JustCreated || t.Version != pb.SeenVersion)
                 {
-                    Teleport(pb, t.Position, t.Rotation);
+                    // A body just made or brought back was put at its transform then; putting it there
+                    // again would only search the tree twice more (a shot stream brings back ten a frame).
+                    if (!pb.JustCreated || !AtTransform(pb, t.Position, t.Rotation)) Teleport(pb, t.Position, t.Rotation);
                     if (pb.JustCreated)
                     {
                         pb.J.Velocity = rb.StoredVelocity.J();
@@ -266,6 +268,9 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         pb.KinematicPosition = target;
         pb.KinematicRotation = rot;
     }
+
+    private static bool AtTransform(PhysicsBody pb, Vector3 pos, Quaternion rot)
+        => pb.J.Orientation == rot.J() && pb.J.Position == (pos + Vector3.Transform(pb.Com, rot)).J();
 
     private static void Teleport(PhysicsBody pb, Vector3 pos, Quaternion rot)
     {

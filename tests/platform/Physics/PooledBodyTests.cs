@@ -295,4 +295,25 @@ public sealed class PooledBodyTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes over 300 reuses");
     }
+    [Fact]
+    public void A_shot_switched_off_and_on_again_between_two_steps_flies_on_from_where_it_was_put()
+    {
+        // A frame is shorter than a physics step, so a pooled shot that hits can be handed out again
+        // before the next step: the library must not let its body fall asleep on the way back.
+        using var f = new PhysicsFixture();
+        P.gravity = Vector3.Zero;
+        var shot = Ball("Shot", new Vector3(0, 1, 0), 0.1f);
+        var rb = shot.GetComponent<Rigidbody>()!;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.Velocity = new Vector3(0, 5, 0);
+        f.Steps(2);
+        shot.SetActive(false);
+        f.Steps(1);
+        shot.SetActive(true);
+        shot.Transform.Position = new Vector3(3, 1, 0);
+        rb.Velocity = new Vector3(0, 5, 0);
+        f.Steps(5);
+        Assert.Equal(3f, shot.Transform.Position.X, 4);
+        Assert.Equal(1.5f, shot.Transform.Position.Y, 3);
+    }
 }

@@ -8,9 +8,12 @@ namespace Vantor.Modes.Pancake;
 /// piece along its path is what stops a thin half from slipping through the table or the pile on
 /// it (and what makes a half land dead instead of skidding off), but sweeping all 300 halves of a
 /// tall stack every step was three quarters of the finale's physics. So a piece is swept only where
-/// it can land on something: while it closes fast on what lies below it (falling, or tumbling),
-/// and low enough to reach the plate, the table or the pile on them within a step or two; higher
-/// up the halves fall through open air beside the stack. A half skidding or bouncing up is not
+/// it can land on something thin: while it closes fast on what lies below it (falling, or tumbling),
+/// over the plate and low enough to reach it or the pile on it within a step or two; higher up the
+/// halves fall through open air beside the stack. The table needs no sweep in the finale: its
+/// collision-only block reaches deeper than a half falls in a step, and sweeping the halves landing
+/// there (onto the table or the pile on it) was most of the busiest frames' physics; unswept, a few
+/// more skid off (within what another seed changes). A half skidding or bouncing up is not
 /// swept: it cannot pass through what it lies on (that rule swept a quarter to a half more steps
 /// for the same landings: as many halves stay on the table, as few go through it). A piece that
 /// dropped below the table's underside has nothing left to meet (the table and everything on it are
@@ -22,10 +25,13 @@ namespace Vantor.Modes.Pancake;
 internal sealed class FinalePieces
 {
     /// <summary>
-    /// A piece counts as fast while it closes on what lies below it by more than this share of its
-    /// thinnest size in one step: a pancake half (0.15 thick) falling from about 2.6 units a second.
+    /// A piece is swept over the plate only while it can cross the plate's middle in one step: closing
+    /// on it by more than half the plate's and its own thickness together (a pancake half 0.15 thick
+    /// from about 5.5 units a second). Slower, the plate's contact finds it in the plate's upper half
+    /// and puts it back on top. Measured against sweeping from a third of its thickness a step: 40 % fewer
+    /// swept steps, no half under the plate in six seeds, as many on the table.
     /// </summary>
-    public const float SweepFraction = 0.35f;
+    public static float SweepStep(float thinnest) => 0.5f * (PancakeKitchen.PlateThickness + thinnest);
 
     /// <summary>
     /// How far past the table's top a piece must have fallen before it is switched off: 30 units down,
@@ -99,7 +105,7 @@ internal sealed class FinalePieces
             // How far the piece can close on what lies below it in this step: its fall, and half of what
             // its spin swings its far edge through (about half of that swing points down).
             float step = (MathF.Max(0, -rb.Velocity.Y) + 0.5f * rb.AngularVelocity.Length() * p.Reach) * dt;
-            bool swept = step > SweepFraction * p.Thinnest && (Near(y, Floor, step) || (Near(y, PlateTop, step) && OverPlate(rb, p.Reach)));
+            bool swept = step > SweepStep(p.Thinnest) && Near(y, PlateTop, step) && OverPlate(rb, p.Reach);
             rb.CollisionDetection = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
         }
     }

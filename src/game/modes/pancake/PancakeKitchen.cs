@@ -18,16 +18,30 @@ internal static class PancakeKitchen
     public const float TableTop = -1.75f;
     /// <summary>How thick the table's top is: its collider's underside lies this far below <see cref="TableTop"/>.</summary>
     public const float TableThickness = 0.26f;
+    /// <summary>
+    /// How far below the table's top its collision-only block reaches while the knife's halves
+    /// fall (<see cref="Table"/>): a half falling at 40 units a second moves 0.8 units in a step, well
+    /// short of the block's depth, so it cannot pass through the table without being swept.
+    /// </summary>
+    public const float TableDepth = 2f;
     /// <summary>Radius of the plate the stack stands on.</summary>
     public const float PlateRadius = 0.82f;
-    private const float PlateThickness = 0.07f;
+    /// <summary>How thick the plate's collider is: what a fast half over the plate is swept not to pass.</summary>
+    public const float PlateThickness = 0.07f;
 
     public static readonly Color Ceramic = Color.Hex("#FFF8E7");
     public static readonly Color Mint = Color.Hex("#8FD9BE");
     private static readonly Color MintDeep = Color.Hex("#6FC7A8");
 
-    /// <summary>Planks running away from the camera, each its own tone with a wavy grain, a hair of a gap between.</summary>
-    public static void Table()
+    /// <summary>
+    /// Planks running away from the camera, each its own tone with a wavy grain, a hair of a gap between.
+    /// Returns the top's collider and the table's deep block (off): for the knife's finale the block takes
+    /// the top's place, one box from the same top down to <see cref="TableDepth"/>, so a fast half cannot
+    /// get through the thin top in one step (two boxes, one under the other, would push a half caught
+    /// between them both ways). Nothing reaches under the table's top in play, so play would never meet
+    /// the block; it is off there all the same, so a stack plays as it always did.
+    /// </summary>
+    public static (BoxCollider top, BoxCollider block) Table()
     {
         var root = new GameObject("Table");
         root.Transform.Position = new Vector3(0, TableTop, 0);
@@ -44,6 +58,12 @@ internal static class PancakeKitchen
         var top = root.AddComponent<BoxCollider>();
         top.Size = new Vector3(plankWidth * tones.Length, thickness, length);
         top.Center = new Vector3(0, -thickness * 0.5f, back + length * 0.5f);
+        // The same top, the same width and length, deeper below: it never shows, as nothing lies under the top.
+        var block = root.AddComponent<BoxCollider>();
+        block.Size = new Vector3(plankWidth * tones.Length, TableDepth, length);
+        block.Center = new Vector3(0, -TableDepth * 0.5f, back + length * 0.5f);
+        block.Enabled = false;
+        return (top, block);
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public static class PancakeScene
         var lookTarget = new GameObject("LookTarget").Transform;
         lookTarget.Position = LookTargetStart;
 
-        PancakeKitchen.Table();
+        var (tableTop, tableBlock) = PancakeKitchen.Table();
         var holder = PancakeKitchen.CakeStand();
         PancakeKitchen.Props();
 
@@ -38,7 +38,9 @@ public static class PancakeScene
         var (sky, play, end) = Cameras(lookTarget, knife);
 
         var managerGo = new GameObject("PancakeGameManager");
-        managerGo.AddComponent<StackPhysicsSettings>();
+        var physics = managerGo.AddComponent<StackPhysicsSettings>();
+        physics.tableTop = tableTop;
+        physics.tableBlock = tableBlock;
         var m = managerGo.AddComponent<PancakeGameManager>();
         m.pancakeTemplates = StackItemTemplates.Pancakes();
         m.breadTemplates = StackItemTemplates.Breads();

@@ -184,6 +184,46 @@ public sealed class BareBaselineTests
     }
 
     [Fact]
+    public void A_pooled_shot_reused_in_a_frame_without_a_step_flies_from_where_the_game_put_it_in_the_replay()
+    {
+        using var f = new PhysicsFixture();
+        var shot = Ball("Shot", new Vector3(0, 1, 0), 0.1f);
+        var rb = shot.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0, 5, 0);
+        f.World.Step(0.02f);
+        var body = rb.Body!.J;
+        var rec = PhysicsRecording.Begin(f.World);
+        void Frame(bool step)
+        {
+            if (step) f.World.Step(0.02f);
+            rec.Record(f.World, step ? new List<bool> { f.World.LastStepMultiThreaded } : new List<bool>());
+        }
+        Frame(true);
+        // It hits something and goes back to the pool; the next frame has no physics step (a frame is
+        // shorter than a step), and the shooter takes it out again there: its body is still parked, and
+        // comes back only at the next step, where the game put it, at the speed it was given.
+        shot.SetActive(false);
+        Frame(true);
+        shot.SetActive(true);
+        shot.Transform.Position = new Vector3(3, 1, 0);
+        rb.Velocity = new Vector3(0, 5, 0);
+        Frame(false);
+        for (int i = 0; i < 5; i++) Frame(true);
+        Assert.Equal(1.5f, body.Position.Y, 3);
+
+        using var bare = new BarePhysics(rec);
+        for (int i = 0; i < rec.Frames.Count; i++) bare.Frame(i);
+        int id = Enumerable.Range(0, rec.Descriptions.Count).Single(i => rec.EngineBody(i) == body);
+        var b = bare.Body(id)!;
+        // A body comes back with the pose its frame ended on, so the replay runs one step ahead of it
+        // (0.1 units here); left at its parking spot or asleep on the way back it would be far off.
+        Assert.True(Vector3.Distance(new Vector3(b.Position.X, b.Position.Y, b.Position.Z), new Vector3(3, 1.5f, 0)) < 0.101f,
+            $"the bare shot is at {b.Position}, the game's at {body.Position}");
+        Assert.True(b.IsActive);
+    }
+
+    [Fact]
     public void A_kinematic_body_the_game_turns_and_moves_turns_and_moves_alike_in_the_replay()
     {
         using var f = new PhysicsFixture();

@@ -43,6 +43,7 @@ public sealed class PancakeFinalePhysicsTests
         GameManager.ChangePhase(GamePhase.FAILURE);
         game.StepSeconds(2.5f);
         Assert.Equal(2, world.SweepPasses);
+        Assert.Equal(2, world.SubstepCount);
 
         game.WaitUntil(() => game.IsActive("ContinueButton"), 10f, "the level-end screen");
         game.TapButton("ContinueButton");
@@ -100,9 +101,13 @@ public sealed class PancakeFinalePhysicsTests
         GameManager.ChangePhase(GamePhase.FAILURE);
         f.Game.StepSeconds(2.5f);
         Assert.Equal(2, world.SweepPasses);
+        var settings = f.Manager.GetComponent<StackPhysicsSettings>()!;
+        var (top, block) = (settings.tableTop!, settings.tableBlock!);
+        Assert.True(block.Enabled && !top.Enabled, "the table's deep block takes the top's place for the finale");
         f.Manager.GameBegin();
         Assert.Equal(4, world.SubstepCount);
         Assert.Equal(4, world.SweepPasses);
+        Assert.True(top.Enabled && !block.Enabled, "and the thin top is back for play");
         Assert.Equal(0, f.Manager.Pieces.Count);
     }
 
@@ -110,8 +115,12 @@ public sealed class PancakeFinalePhysicsTests
     {
         // name, position, velocity, spin, swept
         { "falling fast past the top of the stack", new Vector3(2f, 12f, 0f), new Vector3(3.5f, -15f, 0f), Vector3.Zero, false },
-        { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), Vector3.Zero, true },
-        { "tumbling fast as it settles on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0f, 0f, 7f), true },
+        // The table's block is deeper than a half falls in a step: landing there needs no sweep.
+        { "falling fast just above the table", new Vector3(3f, PancakeKitchen.TableTop + 0.6f, 0f), new Vector3(0f, -12f, 0f), Vector3.Zero, false },
+        { "tumbling fast as it settles on the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0f, 0f, 7f), false },
+        { "tumbling fast as it settles on the plate", new Vector3(0.3f, 0.1f, 0f), new Vector3(0f, -3f, 0f), new Vector3(0f, 0f, 10f), true },
+        // 0.08 a step: it cannot cross the plate's middle, so the plate's own contact holds it.
+        { "falling slowly onto the plate", new Vector3(0.5f, 0.4f, 0f), new Vector3(0f, -4f, 0f), Vector3.Zero, false },
         // Sideways it closes on nothing below it: a skid cannot take it through the table.
         { "skidding fast over the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(3.5f, 0f, 0f), Vector3.Zero, false },
         { "bouncing up off the table", new Vector3(3f, PancakeKitchen.TableTop + 0.1f, 0f), new Vector3(0f, 6f, 0f), Vector3.Zero, false },
@@ -136,6 +145,59 @@ public sealed class PancakeFinalePhysicsTests
         pieces.ChooseSweeps(0.02f);
         var expected = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
         Assert.True(expected == body.CollisionDetection, $"{name}: {body.CollisionDetection}");
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    [InlineData(40f)]
+    public void In_the_finale_a_half_landing_fast_on_the_table_unswept_stays_on_its_top(float speed)
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        var settings = f.Manager.GetComponent<StackPhysicsSettings>()!;
+        settings.ForFinale();
+        Assert.True(LandsOnTable(f, speed), $"at {speed} units a second it went through the table");
+        if (speed < 40f) return;
+        // The thin top alone, at the finale's two solver passes, lets the fastest through: what the block is for.
+        settings.tableBlock!.Enabled = false;
+        settings.tableTop!.Enabled = true;
+        Assert.False(LandsOnTable(f, speed), "the thin top alone stopped it: the case no longer shows the block's use");
+    }
+
+    [Fact]
+    public void In_the_finale_a_half_too_slow_to_be_swept_over_the_plate_stays_on_it_and_a_faster_one_would_not()
+    {
+        using var f = new PancakeFixture();
+        f.BeginPlay();
+        f.Manager.GetComponent<StackPhysicsSettings>()!.ForFinale();
+        float top = f.Manager.plateTopY;
+        // The fastest a half falls unswept onto the plate: just under a sweep's step.
+        float slow = 0.95f * FinalePieces.SweepStep(0.15f) / 0.02f;
+        Assert.True(Drop(f, new Vector3(0.2f, top + 0.3f, 0f), slow) > top, $"at {slow} units a second it went through the plate");
+        // Twice that, unswept, it goes through: the speed the sweep is for.
+        Assert.True(Drop(f, new Vector3(0.2f, top + 0.3f, 0f), 2f * slow) < top, "a fast unswept half stayed on the plate: the case no longer shows the sweep's use");
+    }
+
+    /// <summary>A flat unswept half dropped onto the table from just above it; whether it lies on the top a second later.</summary>
+    private static bool LandsOnTable(PancakeFixture f, float speed)
+    {
+        float y = Drop(f, new Vector3(3f, PancakeKitchen.TableTop + 0.3f, 1f), speed);
+        return y > PancakeKitchen.TableTop && y < PancakeKitchen.TableTop + 0.2f;
+    }
+
+    /// <summary>Drops a flat unswept half from <paramref name="at"/> at <paramref name="speed"/>; its height a second later.</summary>
+    private static float Drop(PancakeFixture f, Vector3 at, float speed)
+    {
+        var half = Half(at, gravity: true);
+        half.CollisionDetection = CollisionDetectionMode.Discrete;
+        f.Game.Step();
+        half.Velocity = new Vector3(0f, -speed, 0f);
+        f.Game.StepSeconds(1f);
+        float y = half.Transform.Position.Y;
+        GameObject.Destroy(half.GameObject);
+        f.Game.Step();
+        return y;
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Core;
 using Vantor.Platform.Input;
+using Vantor.Platform.Navigation;
 using Vantor.Platform.Timing;
 using Vantor.UI;
 
@@ -63,6 +64,47 @@ public sealed class ShieldGameManagerTests
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    [Fact]
+    public void A_layout_played_again_gets_the_walkable_map_of_its_first_bake_and_it_equals_a_fresh_bake()
+    {
+        NavMeshBakeCache.Clear();
+        NavMeshData first, second;
+        using (var s = new ShieldHost(level: 1)) first = s.Manager.navSurface!.Data;
+        using (var s = new ShieldHost(level: 2)) second = s.Manager.navSurface!.Data;
+        Assert.Equal((0, 2), (NavMeshBakeCache.Hits, NavMeshBakeCache.Bakes));
+        Assert.NotEqual((first.CountX, first.CountZ, first.WalkableCount), (second.CountX, second.CountZ, second.WalkableCount));
+
+        // Level 6 plays the first layout again, in a scene loaded anew.
+        using (var s = new ShieldHost(level: 6))
+        {
+            var nav = s.Manager.navSurface!;
+            Assert.Equal((1, 2), (NavMeshBakeCache.Hits, NavMeshBakeCache.Bakes));
+            Assert.Same(first, nav.Data);
+            var world = s.Game.Host.Engine.Service<Vantor.Platform.Physics.PhysicsWorld>();
+            var fresh = NavMeshBaker.Bake(world, new NavBakeSettings(nav.LayerMask, nav.CellSize, nav.AgentRadius, nav.AgentHeight, nav.StepHeight, nav.MaxSlope), null);
+            Assert.Equal((fresh.Origin, fresh.CountX, fresh.CountZ, fresh.WalkableCount), (first.Origin, first.CountX, first.CountZ, first.WalkableCount));
+            Assert.Equal(fresh.ColumnStart, first.ColumnStart);
+            Assert.Equal(fresh.Height, first.Height);
+            Assert.Equal(fresh.Walkable, first.Walkable);
+        }
+        NavMeshBakeCache.Clear();
+    }
+
+    [Fact]
+    public void A_game_on_kept_walkable_maps_plays_exactly_as_one_on_fresh_bakes()
+    {
+        // The first run bakes each layout it reaches; the second, same seed, gets every map back from the first.
+        NavMeshBakeCache.Clear();
+        string fresh = DeterminismTests.Run("shield", 7, Vantor.Bots.AutoplayStyle.Win, 4000);
+        int bakes = NavMeshBakeCache.Bakes;
+        string kept = DeterminismTests.Run("shield", 7, Vantor.Bots.AutoplayStyle.Win, 4000);
+        Assert.True(bakes >= 2, $"only {bakes} layouts reached");
+        Assert.Equal(bakes, NavMeshBakeCache.Bakes);
+        Assert.True(NavMeshBakeCache.Hits >= bakes);
+        Assert.Equal(fresh, kept);
+        NavMeshBakeCache.Clear();
+    }
 
     [Fact]
     public void The_reward_is_the_archers_killed_in_play_and_neither_old_points_nor_late_kills_count()
