@@ -14,9 +14,9 @@ namespace Vantor.UI.Art;
 public sealed class ArtWarmup : Behaviour
 {
     /// <summary>
-    /// Pixels' worth of the wheel painted in one frame (see <see cref="Painter.PaintSome"/>): about 2 ms
-    /// on the software-rendered test machine, so a matchmaking frame stays well inside its 16.7 ms
-    /// and the wheel is done in about 40 frames of the stage's 180.
+    /// Pixels' worth of the wheel painted in one frame (see <see cref="Painter.PaintSome"/>): 1-5 ms on the
+    /// test machine, so a matchmaking frame stays inside its 16.7 ms, and the wheel is done about 90
+    /// frames into the stage's 180.
     /// </summary>
     internal const int WheelBudget = 24_000;
 
