@@ -81,6 +81,7 @@ internal static class WindowHarness
                 var finish = new double[frames];
                 var view = new StillScene.Way[frames];
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                var abAt = (args.Text("--ab-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 // --ab outside-view,sky: blocks of 60 frames alternate the window's way and the old way for those, so the machine's drift hits both alike.
                 var abWays = (args.Text("--ab") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
@@ -100,6 +101,7 @@ internal static class WindowHarness
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
+                    if (abAt.Contains(i)) ProbeRound(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--mesh-costs")) ProbeMeshes(kit, $"{mode} frame {i}");
                     split[i] = kit.LastSplit;
                     finish[i] = kit.LastFinish;
@@ -229,6 +231,7 @@ internal static class WindowHarness
             ("ui: no screen-wide", it => it.Bounds.Width * it.Bounds.Height > 0.9 * WindowKit.Width * WindowKit.Height),
             ("ui: no shadows", it => it.Image?.ShadowColor is not null),
             ("ui: no outlined", it => it.Image?.OutlineColor is not null),
+            ("ui: no confetti", it => it.Graphic.GameObject.Name == "Piece"),
             ("ui: nothing", it => true),
         };
         kit.UseStillScene = false;
@@ -241,8 +244,24 @@ internal static class WindowHarness
         var drawnBehind = new List<double>();
         var cornerHoles = new List<double>();
         var noneOfThem = new List<double>();
+        var noShadows = new List<double>();
+        var ringShadows = new List<double>();
+        var allDrawn = new List<double>();
+        var textsAtOnce = new List<double>();
         for (int rep = 0; rep < 40; rep++)
         {
+            kit.QueueTexts = false;
+            textsAtOnce.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.QueueTexts = true;
+            kit.BakedShadowCorners = false;
+            ringShadows.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.BakedShadowCorners = true;
+            kit.CoverByLater = false;
+            allDrawn.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.CoverByLater = true;
+            kit.LeaveOutShadows = true;
+            noShadows.Add(kit.Redraw(WindowKit.Parts.All));
+            kit.LeaveOutShadows = false;
             // The game's way: a view that stays still is drawn once and its picture reused (the fourth redraw reuses it).
             kit.UseStillScene = true;
             for (int k = 0; k <= StillScene.StillFramesBeforeCapture; k++) kit.Redraw(WindowKit.Parts.All);
@@ -268,7 +287,35 @@ internal static class WindowHarness
         kit.UseStillScene = true;
         Console.WriteLine($"parts of {label}: " + string.Join(", ", variants.Select((v, i) => $"{v.name} {Stats.Of(times[i].ToArray()).median:F2}"))
             + $", opaque meshes in scene order {Stats.Of(unsorted.ToArray()).median:F2}, still view kept {Stats.Of(kept.ToArray()).median:F2}, meshes behind panels drawn {Stats.Of(drawnBehind.ToArray()).median:F2} ({skipped} left out), layers under fills cut only clear of the corners {Stats.Of(cornerHoles.ToArray()).median:F2}, none of these three {Stats.Of(noneOfThem.ToArray()).median:F2}"
-            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")));
+            + "; " + string.Join(", ", skips.Select((v, i) => $"{v.name} {Stats.Of(stimes[i].ToArray()).median:F2}")) + $", ui: soft shadows alone left out {Stats.Of(noShadows.ToArray()).median:F2}, shadow corners as fans and rings {Stats.Of(ringShadows.ToArray()).median:F2}, items painted over or scrolled away drawn {Stats.Of(allDrawn.ToArray()).median:F2}, each text sent at once {Stats.Of(textsAtOnce.ToArray()).median:F2}");
+    }
+
+    /// <summary>
+    /// <c>--ab-at 700</c>: that frame of ordinary play drawn again and again (the view live, nothing
+    /// stepped), alternately as the window draws it now and with this round's canvas savings
+    /// off (every item drawn whole, shadow corners as fans and rings, the sky under cards): the median
+    /// of each and of the pairs' differences, so the machine's drift hits both alike.
+    /// </summary>
+    private static void ProbeRound(WindowKit kit, string label)
+    {
+        var now = new List<double>();
+        var before = new List<double>();
+        var diff = new List<double>();
+        kit.UseStillScene = false;
+        for (int rep = 0; rep < 150; rep++)
+        {
+            double a = kit.Redraw(WindowKit.Parts.All);
+            kit.CoverByLater = false;
+            kit.BakedShadowCorners = false;
+            kit.QueueTexts = false;
+            double b = kit.Redraw(WindowKit.Parts.All);
+            kit.QueueTexts = true;
+            kit.CoverByLater = true;
+            kit.BakedShadowCorners = true;
+            now.Add(a); before.Add(b); diff.Add(b - a);
+        }
+        kit.UseStillScene = true;
+        Console.WriteLine($"round of {label}: now {Stats.Of(now.ToArray()).median:F2} ms, with the canvas savings off {Stats.Of(before.ToArray()).median:F2} ms, saved (median of pairs) {Stats.Of(diff.ToArray()).median:F2} ms");
     }
 
     /// <summary>

@@ -72,6 +72,17 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Layers under an opaque fill leave out the whole cross it paints solid, as in the game window (off: only the rect clear of its corners).</summary>
     public bool CrossHoles { get => _ui.CrossHoles; set => _ui.CrossHoles = value; }
 
+    /// <summary>Soft shadows' round corners from baked pictures, as in the game window (off: fans and rings of triangles).</summary>
+    public bool BakedShadowCorners { get => _ui.BakedShadowCorners; set => _ui.BakedShadowCorners = value; }
+
+    /// <summary>Texts wait for the items after them that keep clear of them, as in the game window (off: each goes out at once).</summary>
+    public bool QueueTexts { get => _ui.QueueTexts; set => _ui.QueueTexts = value; }
+
+    /// <summary>What later canvas items paint over is not drawn, as in the game window (off: every item drawn whole).</summary>
+    public bool CoverByLater { get => _ui.CoverByLater; set => _ui.CoverByLater = value; }
+
+    /// <summary>Soft shadows left out, their items drawn (to see what the shadows cost).</summary>
+    public bool LeaveOutShadows { get => _ui.LeaveOutShadows; set => _ui.LeaveOutShadows = value; }
     /// <summary>The background is drawn behind the solid meshes, as in the game window (off: drawn first, under everything; only where the view is drawn live).</summary>
     public bool SkyBehind { get; set; } = true;
 

@@ -116,17 +116,82 @@ internal static class Shapes
     /// A soft shadow: the shape at full strength, then a ring fading to nothing over <paramref name="spread"/>
     /// pixels; one layer of pixels where the shadow shows.
     /// </summary>
-    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color, Hole hole = default)
+    public static void SoftShadow(ImageShape kind, UIRect r, float radius, float spread, RlColor color, Hole hole = default, ShadowCorners? corners = null)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         if (spread < 0.5f) { Shape(kind, r, radius, color, color, hole); return; }
         radius = ClampRadius(kind, r, radius);
+        if (corners is not null && kind != ImageShape.Circle)
+        {
+            BakedShadow(r, radius, spread, color, hole, corners);
+            return;
+        }
         Span<Vector2> inner = stackalloc Vector2[MaxPoints];
         Span<Vector2> outer = stackalloc Vector2[MaxPoints];
         int ni = Outline(kind, r, radius, 0, inner, segFor: radius + spread);
         int no = Outline(kind, r, radius, spread, outer, segFor: radius + spread);
         Fill(kind, r, radius, inner[..ni], r, color, color, hole);
         Ring(r, inner[..ni], outer[..no], color, color, Clear(color), Clear(color));
+    }
+
+    /// <summary>
+    /// The same shadow of a rect-like shape from a few quads: the full-strength body as three rects (less
+    /// the hole), a strip along each side fading outward over <paramref name="spread"/> (as the ring's
+    /// straight parts fade), and each round corner one quad of the baked corner picture.
+    /// </summary>
+    private static void BakedShadow(UIRect r, float radius, float spread, RlColor color, Hole hole, ShadowCorners corners)
+    {
+        float x0 = r.X, x1 = r.XMax, y0 = r.Y, y1 = r.YMax, s = spread;
+        float cx0 = x0 + radius, cx1 = x1 - radius, cy0 = y0 + radius, cy1 = y1 - radius;
+        var clear = Clear(color);
+        Span<Vector2> tris = stackalloc Vector2[MaxFillVertices];
+        int n = 0;
+        Minus(tris, ref n, x0, cy0, x1, cy1, hole, 0);
+        Minus(tris, ref n, cx0, cy1, cx1, y1, hole, 0);
+        Minus(tris, ref n, cx0, y0, cx1, cy0, hole, 0);
+        Rlgl.CheckRenderBatchLimit(n + 24);
+        // Nothing to send for a shape that is all corners (a round button).
+        bool any = n > 0 || cy1 > cy0 || cx1 > cx0;
+        if (any) Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++) V(tris[i].X, tris[i].Y, color);
+        // The fading strips: full at the shape's side, clear a spread out.
+        void Strip(float ax, float ay, float bx, float by, float ox, float oy)
+        {
+            V(ax, ay, color); V(bx, by, color); V(bx + ox, by + oy, clear);
+            V(ax, ay, color); V(bx + ox, by + oy, clear); V(ax + ox, ay + oy, clear);
+        }
+        if (cy1 > cy0)
+        {
+            Strip(x0, cy0, x0, cy1, -s, 0);
+            Strip(x1, cy0, x1, cy1, s, 0);
+        }
+        if (cx1 > cx0)
+        {
+            Strip(cx0, y1, cx1, y1, 0, s);
+            Strip(cx0, y0, cx1, y0, 0, -s);
+        }
+        if (any) Rlgl.End();
+        var tex = corners.For(radius, spread);
+        float side = radius + spread;
+        // Quads first, then the picture: Raylib's switch to quads binds its blank picture to the draw it
+        // opens, so a picture bound before it may be dropped (on an empty draw of another kind).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Texture u and v run outward from each corner's centre.
+        void Corner(float cx, float cy, float sx, float sy)
+        {
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(cx, ScreenHeight - cy);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(cx, ScreenHeight - (cy + sy * side));
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(cx + sx * side, ScreenHeight - (cy + sy * side));
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(cx + sx * side, ScreenHeight - cy);
+        }
+        Corner(cx1, cy1, 1, 1);
+        Corner(cx0, cy1, -1, 1);
+        Corner(cx0, cy0, -1, -1);
+        Corner(cx1, cy0, 1, -1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static bool IsAxisAlignedPixelRect(UIRect r) =>
@@ -233,26 +298,6 @@ internal static class Shapes
     internal static int Triangulate(ImageShape kind, UIRect r, float radius, ReadOnlySpan<Vector2> pts, Hole hole, Span<Vector2> tris)
     {
         int n = 0;
-        static void Tri(Span<Vector2> t, ref int k, Vector2 a, Vector2 b, Vector2 c) { t[k++] = a; t[k++] = b; t[k++] = c; }
-        static void Quad(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1)
-        {
-            if (x1 <= x0 || y1 <= y0) return;
-            Tri(t, ref k, new(x0, y0), new(x1, y0), new(x1, y1));
-            Tri(t, ref k, new(x0, y0), new(x1, y1), new(x0, y1));
-        }
-        // The rect less the hole's bars from the first'th on: what lies outside a bar is cut into at most four rects.
-        static void Minus(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1, in Hole h, int bar)
-        {
-            if (x1 <= x0 || y1 <= y0) return;
-            if (bar == 2) { Quad(t, ref k, x0, y0, x1, y1); return; }
-            var b = bar == 0 ? h.Wide : h.Tall;
-            float hx0 = MathF.Max(x0, b.X), hx1 = MathF.Min(x1, b.XMax), hy0 = MathF.Max(y0, b.Y), hy1 = MathF.Min(y1, b.YMax);
-            if (b.Width <= 0 || b.Height <= 0 || hx1 <= hx0 || hy1 <= hy0) { Minus(t, ref k, x0, y0, x1, y1, h, bar + 1); return; }
-            Minus(t, ref k, x0, y0, x1, hy0, h, bar + 1);
-            Minus(t, ref k, x0, hy1, x1, y1, h, bar + 1);
-            Minus(t, ref k, x0, hy0, hx0, hy1, h, bar + 1);
-            Minus(t, ref k, hx1, hy0, x1, hy1, h, bar + 1);
-        }
         static bool Meets(UIRect b, float x0, float y0, float x1, float y1) =>
             b.Width > 0 && b.Height > 0 && MathF.Max(x0, b.X) < MathF.Min(x1, b.XMax) && MathF.Max(y0, b.Y) < MathF.Min(y1, b.YMax);
         if (kind == ImageShape.Circle || pts.Length < 4 || pts.Length % 4 != 0)
@@ -293,6 +338,29 @@ internal static class Shapes
         // The middle, between the four centres, less the hole.
         Minus(tris, ref n, cen[1].X, cen[2].Y, cen[0].X, cen[1].Y, hole, 0);
         return n;
+    }
+
+    private static void Tri(Span<Vector2> t, ref int k, Vector2 a, Vector2 b, Vector2 c) { t[k++] = a; t[k++] = b; t[k++] = c; }
+
+    private static void Quad(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Tri(t, ref k, new(x0, y0), new(x1, y0), new(x1, y1));
+        Tri(t, ref k, new(x0, y0), new(x1, y1), new(x0, y1));
+    }
+
+    // The rect less the hole's bars from the first'th on: what lies outside a bar is cut into at most four rects.
+    private static void Minus(Span<Vector2> t, ref int k, float x0, float y0, float x1, float y1, in Hole h, int bar)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        if (bar == 2) { Quad(t, ref k, x0, y0, x1, y1); return; }
+        var b = bar == 0 ? h.Wide : h.Tall;
+        float hx0 = MathF.Max(x0, b.X), hx1 = MathF.Min(x1, b.XMax), hy0 = MathF.Max(y0, b.Y), hy1 = MathF.Min(y1, b.YMax);
+        if (b.Width <= 0 || b.Height <= 0 || hx1 <= hx0 || hy1 <= hy0) { Minus(t, ref k, x0, y0, x1, y1, h, bar + 1); return; }
+        Minus(t, ref k, x0, y0, x1, hy0, h, bar + 1);
+        Minus(t, ref k, x0, hy1, x1, y1, h, bar + 1);
+        Minus(t, ref k, x0, hy0, hx0, hy1, h, bar + 1);
+        Minus(t, ref k, hx1, hy0, x1, hy1, h, bar + 1);
     }
 
     /// <summary>

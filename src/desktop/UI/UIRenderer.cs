@@ -29,7 +29,14 @@ internal sealed class UIRenderer
     {
         _text = text;
         _textures = textures;
+        _textBlock = TextBlock;
+        _shadowCorners = new ShadowCorners(textures);
     }
+
+    private readonly ShadowCorners _shadowCorners;
+
+    /// <summary>Soft shadows' round corners come from baked pictures (on), or are drawn as fans and rings (off: for the bench, to compare).</summary>
+    internal bool BakedShadowCorners = true;
 
     public IReadOnlyList<UIDrawItem> LastItems => _items;
 
@@ -41,6 +48,8 @@ internal sealed class UIRenderer
     internal bool CrossHoles = true;
     /// <summary>For the bench only: items it picks are left out, to see what they cost.</summary>
     internal Predicate<UIDrawItem>? SkipItem;
+    /// <summary>For the bench only: soft shadows left out (their items drawn), to see what they cost.</summary>
+    internal bool LeaveOutShadows;
 
     /// <summary>
     /// Before the 3D view: gathers this frame's draw list (<see cref="Draw"/> then uses it) and marks
@@ -65,19 +74,88 @@ internal sealed class UIRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _scissorOn = false;
-        for (int i = 0; i < _items.Count; i++) if (SkipItem is null || !SkipItem(_items[i])) DrawItem(_items[i], screenH);
-        _text.End();
+        PlanCovers();
+        for (int i = 0; i < _items.Count; i++)
+            if (!_leftOut[i] && (SkipItem is null || !SkipItem(_items[i]))) DrawItem(_items[i], _coveredBy[i], screenH);
+        FlushTexts();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_frame % 300 == 0) DropStaleLayouts();
     }
 
-    private void DrawItem(in UIDrawItem item, int screenH)
+    // Per item of this frame's list: left out (painted over whole by a later opaque fill, or wholly
+    // outside its scroll view's clip), and the part of it a later opaque fill paints over.
+    private bool[] _leftOut = new bool[256];
+    private Shapes.Hole[] _coveredBy = new Shapes.Hole[256];
+    private readonly List<Shapes.Hole> _covers = new(32);
+    private readonly Func<UIDrawItem, UIRect> _textBlock;
+
+    /// <summary>What later items hide is not drawn (on), or everything is drawn as listed (off: for the bench, to see what it saves); see <see cref="HiddenItems"/>.</summary>
+    internal bool CoverByLater = true;
+
+    /// <summary>Items left out in the last frame drawn, for the bench.</summary>
+    public int ItemsLeftOut { get; private set; }
+
+    private void PlanCovers()
+    {
+        int n = _items.Count;
+        if (_leftOut.Length < n)
+        {
+            _leftOut = new bool[Math.Max(n, _leftOut.Length * 2)];
+            _coveredBy = new Shapes.Hole[_leftOut.Length];
+        }
+        Array.Clear(_leftOut, 0, n);
+        Array.Clear(_coveredBy, 0, n);
+        ItemsLeftOut = CoverByLater ? HiddenItems.Plan(_items, Shapes.Feather, _textBlock, _leftOut, _coveredBy, _covers) : 0;
+    }
+
+    /// <summary>The laid-out block of a text item (it may run past its box), in our screen frame.</summary>
+    private UIRect TextBlock(UIDrawItem item)
+    {
+        var rect = item.ScreenRect;
+        var layout = LayoutFor(item.Text!, rect.Size, item.PixelScale.Y);
+        float x0 = rect.X + layout.BlockMin.X, yTop = rect.YMax - layout.BlockMin.Y;
+        var block = new UIRect(x0, yTop - layout.BlockSize.Y, layout.BlockSize.X, layout.BlockSize.Y);
+        // Glyphs reach a little past the line boxes.
+        return block.Inset(-layout.SizePx * 0.5f);
+    }
+
+    // Texts waiting to be drawn: each switch between the text shader and the shapes' costs the software
+    // rasteriser a draw of its own, so a text waits while the items after it keep clear of it, and the
+    // waiting texts go out together. Only items that touch none of their pixels pass them, under the same
+    // scissor, so the picture is the same.
+    private readonly record struct QueuedText(TextLayout Layout, Vector2 Origin, PColor Color, PColor? Outline, float OutlinePx, PColor? Shadow, Vector2 ShadowPx, UIRect Extent);
+    private readonly List<QueuedText> _queued = new(64);
+
+    /// <summary>Texts wait for the items after them that keep clear of them (on), or go out at once (off: for the bench).</summary>
+    internal bool QueueTexts = true;
+
+    private void FlushTexts()
+    {
+        foreach (var q in _queued) _text.Draw(q.Layout, q.Origin, q.Color, q.Outline, q.OutlinePx, q.Shadow, q.ShadowPx);
+        _queued.Clear();
+        _text.End();
+    }
+
+    // Whether the item may touch a pixel of a waiting text.
+    private bool MeetsQueued(in UIDrawItem item)
+    {
+        if (!HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e)) return false;
+        foreach (var q in _queued) if (e.Overlaps(q.Extent)) return true;
+        return false;
+    }
+
+    private void DrawItem(in UIDrawItem item, Shapes.Hole cover, int screenH)
     {
         if (item.Color.A <= 0.001f && item.Image is not { ShadowColor: not null } && item.Image is not { OutlineColor: not null }) return;
-        SetScissor(item.Clipped, item.ClipRect, screenH);
         bool rotated = item.Rotation != 0;
+        if (_queued.Count > 0)
+        {
+            bool sameScissor = item.Clipped == _scissorOn && (!item.Clipped || item.ClipRect == _scissor);
+            if (!sameScissor || rotated || MeetsQueued(item)) FlushTexts();
+        }
+        SetScissor(item.Clipped, item.ClipRect, screenH);
         if (rotated)
         {
             Rlgl.PushMatrix();
@@ -92,7 +170,7 @@ internal sealed class UIRenderer
         if (item.Image is { } img)
         {
             _text.End();
-            DrawImage(img, item, rect, pressed, disabled, screenH);
+            DrawImage(img, item, rect, pressed, disabled, cover, screenH);
         }
         else if (item.Text is { } txt) DrawText(txt, item, rect, disabled, screenH);
         if (rotated) Rlgl.PopMatrix();
@@ -105,7 +183,11 @@ internal sealed class UIRenderer
         return PColor.Lerp(c, g, 0.85f).Shade(0.15f) with { A = c.A };
     }
 
-    private void DrawImage(Image img, in UIDrawItem item, UIRect rect, bool pressed, bool disabled, int screenH)
+    /// <summary>
+    /// An image's layers; <paramref name="cover"/> is what a later opaque fill paints over (left out of
+    /// this fill, and of the layers under it where the fill itself paints nothing solid).
+    /// </summary>
+    private void DrawImage(Image img, in UIDrawItem item, UIRect rect, bool pressed, bool disabled, Shapes.Hole cover, int screenH)
     {
         float k = item.PixelScale.Y;
         float alpha = item.Alpha;
@@ -128,8 +210,10 @@ internal sealed class UIRenderer
                 ? CrossHoles ? UiOccluders.CoreCross(outerShape, rect, radius, Shapes.Feather) : new Shapes.Hole(UiOccluders.Core(outerShape, rect, radius, Shapes.Feather), default)
                 : fillCore;
         }
+        if (fillCore.IsEmpty) fillCore = cover;
+        if (outerCore.IsEmpty) outerCore = cover;
 
-        if (img.ShadowColor is { } sc && !pressed)
+        if (img.ShadowColor is { } sc && !pressed && !LeaveOutShadows)
         {
             var off = img.ShadowOffset * k;
             float soft = MathF.Max(0, img.ShadowSoftness * k);
@@ -138,7 +222,7 @@ internal sealed class UIRenderer
             float layer = Math.Clamp(sc.A * alpha * 0.35f, 0, 1);
             var c = RlConvert.ToRl(sc with { A = 1 - MathF.Pow(1 - layer, 4) });
             float grow = soft * 0.15f;
-            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c, outerCore);
+            Shapes.SoftShadow(shape, baseRect.Inset(-grow), radius + grow, soft * 0.6f, c, outerCore, BakedShadowCorners ? _shadowCorners : null);
         }
         if (img.EdgeColor is { } ec && !pressed && img.EdgeHeight > 0)
         {
@@ -183,7 +267,10 @@ internal sealed class UIRenderer
                 top = RlConvert.ToRl(gt); bottom = RlConvert.ToRl(gb);
             }
             else top = bottom = RlConvert.ToRl(color);
-            FillShape(img, shape, rect, radius, top, bottom, default);
+            // A gradient is cut round a hole only where it is one colour: its new corners' colours,
+            // rounded to bytes, would shift the pixels between them by one.
+            bool even = top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A;
+            FillShape(img, shape, rect, radius, top, bottom, even ? cover : default);
         }
         if (partial) PopClip(item, screenH);
     }
@@ -216,6 +303,11 @@ internal sealed class UIRenderer
         var outline = txt.OutlineColor is { } oc ? oc with { A = oc.A * item.Alpha } : (PColor?)null;
         var shadow = txt.ShadowColor is { } sc ? sc with { A = sc.A * item.Alpha } : (PColor?)null;
         var sOff = new Vector2(txt.ShadowOffset.X, -txt.ShadowOffset.Y) * k;
+        if (QueueTexts && item.Rotation == 0 && HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e))
+        {
+            _queued.Add(new QueuedText(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff, e));
+            return;
+        }
         _text.Draw(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff);
     }
 
@@ -253,6 +345,8 @@ internal sealed class UIRenderer
 
     private void PushClip(UIRect part, in UIDrawItem item, int screenH)
     {
+        // Waiting texts keep the scissor they were queued under.
+        FlushTexts();
         _clipStack.Push((_scissorOn, _scissor));
         var r = item.Clipped ? UIRect.Intersect(part, item.ClipRect) : part;
         SetScissor(true, r, screenH, force: true);

@@ -30,12 +30,44 @@ internal static class UiOccluders
     public static bool OpaqueCore(in UIDrawItem item, float feather, out UIRect core)
     {
         core = default;
-        if (item.Image is not { } img) return false;
-        if (item.Rotation != 0 || (item.Flags & UIDrawFlags.Pressed) != 0) return false;
+        if (!OpaqueShape(item, out var img, out var rect, out float radius)) return false;
+        core = FillCore(img, item.Color, rect, radius, feather);
+        if (item.Clipped) core = UIRect.Intersect(core, item.ClipRect);
+        return core.Width >= MinSide && core.Height >= MinSide;
+    }
 
+    /// <summary>
+    /// What <see cref="OpaqueCore"/> gives, as the two bars of the cross the item paints solid (see
+    /// <see cref="CoreCross"/>), each cut to the item's clip: false where the core is none.
+    /// </summary>
+    public static bool OpaqueCross(in UIDrawItem item, float feather, out Shapes.Hole cross)
+    {
+        cross = default;
+        if (!OpaqueCore(item, feather, out _)) return false;
+        OpaqueShape(item, out var img, out var rect, out float radius);
+        cross = CoreCross(img.Shape, rect, radius, feather);
+        if (item.Clipped) cross = new Shapes.Hole(Clip(cross.Wide, item.ClipRect), Clip(cross.Tall, item.ClipRect));
+        return !cross.IsEmpty;
+    }
+
+    private static UIRect Clip(UIRect bar, UIRect clip)
+    {
+        var r = UIRect.Intersect(bar, clip);
+        return r.Width > 0 && r.Height > 0 ? r : default;
+    }
+
+    // The image and the rect its fill may paint solid (the outline's when that is opaque), or false for an item that moves or turns.
+    private static bool OpaqueShape(in UIDrawItem item, out Vantor.Platform.UI.Image img, out UIRect rect, out float radius)
+    {
+        img = null!;
+        rect = default;
+        radius = 0;
+        if (item.Image is not { } image) return false;
+        if (item.Rotation != 0 || (item.Flags & UIDrawFlags.Pressed) != 0) return false;
+        img = image;
         float k = item.PixelScale.Y;
-        var rect = item.ScreenRect;
-        float radius = img.CornerRadius * k;
+        rect = item.ScreenRect;
+        radius = img.CornerRadius * k;
         // An opaque outline is painted as a fill of the whole rect under the inner fill: the core may start at the outer edge.
         if (img.OutlineColor is { } oc && img.OutlineWidth > 0 && !Opaque(oc with { A = oc.A * item.Alpha }))
         {
@@ -43,9 +75,7 @@ internal static class UiOccluders
             rect = rect.Inset(w);
             radius = MathF.Max(0, radius - w);
         }
-        core = FillCore(img, item.Color, rect, radius, feather);
-        if (item.Clipped) core = UIRect.Intersect(core, item.ClipRect);
-        return core.Width >= MinSide && core.Height >= MinSide;
+        return true;
     }
 
     /// <summary>

@@ -10,7 +10,33 @@ public static class Flags
     private const int W = 96, H = 64;
     private static Texture[]? _all;
 
-    public static Texture[] All => _all ??= Make();
+    /// <summary>Every flag, in the order of <see cref="Ids"/>; those not yet painted are painted now.</summary>
+    public static Texture[] All
+    {
+        get
+        {
+            if (_all is not null) return _all;
+            while (PaintNext()) { }
+            return _all!;
+        }
+    }
+
+    /// <summary>Paints the next flag not yet painted; false once they all are.</summary>
+    internal static bool PaintNext()
+    {
+        if (_all is not null) return false;
+        int i = Array.IndexOf(Made, null);
+        Made[i] = Makers[i]();
+        if (i == Made.Length - 1) _all = (Texture[])Made.Clone();
+        return true;
+    }
+
+    /// <summary>Forgets every flag, so the next read paints them again (for tests).</summary>
+    internal static void Forget()
+    {
+        _all = null;
+        Array.Clear(Made);
+    }
 
     /// <summary>Country codes of <see cref="All"/>, by the same index.</summary>
     public static readonly string[] Ids =
@@ -27,31 +53,30 @@ public static class Flags
 
     private static Color C(string hex) => Color.Hex(hex);
 
-    private static Texture[] Make()
+    private static readonly Func<Texture>[] Makers =
     {
-        var list = new List<Texture>
-        {
-            Vertical("flag-0", C("#0055A4"), C("#FFFFFF"), C("#EF4135")),
-            Vertical("flag-1", C("#009246"), C("#FFFFFF"), C("#CE2B37")),
-            Vertical("flag-2", C("#169B62"), C("#FFFFFF"), C("#FF883E")),
-            Horizontal("flag-3", C("#2D2D2D"), C("#DD0000"), C("#FFCE00")),
-            Horizontal("flag-4", C("#AE1C28"), C("#FFFFFF"), C("#21468B")),
-            Horizontal("flag-5", C("#FFFFFF"), C("#0039A6"), C("#D52B1E")),
-            Horizontal("flag-6", C("#ED2939"), C("#FFFFFF"), C("#ED2939")),
-            Disc("flag-7", C("#FFFFFF"), C("#BC002D")),
-            Disc("flag-8", C("#006A4E"), C("#F42A41")),
-            Nordic("flag-9", C("#006AA7"), C("#FECC00"), null),
-            Nordic("flag-10", C("#C8102E"), C("#FFFFFF"), null),
-            Nordic("flag-11", C("#BA0C2F"), C("#FFFFFF"), C("#00205B")),
-            Nordic("flag-12", C("#FFFFFF"), C("#002F6C"), null),
-            Halves("flag-13", C("#0057B7"), C("#FFD700")),
-            Halves("flag-14", C("#FFFFFF"), C("#DC143C")),
-            Cross("flag-15", C("#D52B1E"), C("#FFFFFF")),
-            Diamond("flag-16", C("#009C3B"), C("#FFDF00"), C("#002776")),
-            Vertical("flag-17", C("#00A3DD"), C("#FFFFFF"), C("#00A3DD")),
-        };
-        return list.ToArray();
-    }
+        () => Vertical("flag-0", C("#0055A4"), C("#FFFFFF"), C("#EF4135")),
+        () => Vertical("flag-1", C("#009246"), C("#FFFFFF"), C("#CE2B37")),
+        () => Vertical("flag-2", C("#169B62"), C("#FFFFFF"), C("#FF883E")),
+        () => Horizontal("flag-3", C("#2D2D2D"), C("#DD0000"), C("#FFCE00")),
+        () => Horizontal("flag-4", C("#AE1C28"), C("#FFFFFF"), C("#21468B")),
+        () => Horizontal("flag-5", C("#FFFFFF"), C("#0039A6"), C("#D52B1E")),
+        () => Horizontal("flag-6", C("#ED2939"), C("#FFFFFF"), C("#ED2939")),
+        () => Disc("flag-7", C("#FFFFFF"), C("#BC002D")),
+        () => Disc("flag-8", C("#006A4E"), C("#F42A41")),
+        () => Nordic("flag-9", C("#006AA7"), C("#FECC00"), null),
+        () => Nordic("flag-10", C("#C8102E"), C("#FFFFFF"), null),
+        () => Nordic("flag-11", C("#BA0C2F"), C("#FFFFFF"), C("#00205B")),
+        () => Nordic("flag-12", C("#FFFFFF"), C("#002F6C"), null),
+        () => Halves("flag-13", C("#0057B7"), C("#FFD700")),
+        () => Halves("flag-14", C("#FFFFFF"), C("#DC143C")),
+        () => Cross("flag-15", C("#D52B1E"), C("#FFFFFF")),
+        () => Diamond("flag-16", C("#009C3B"), C("#FFDF00"), C("#002776")),
+        () => Vertical("flag-17", C("#00A3DD"), C("#FFFFFF"), C("#00A3DD")),
+    };
+
+    // Flags painted so far, in the order of Ids (the matchmaking stage paints one a frame).
+    private static readonly Texture?[] Made = new Texture?[Makers.Length];
 
     // The painter's unit square is 1 wide and H/W tall.
     private const float Top = (float)H / W;

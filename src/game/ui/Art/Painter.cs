@@ -16,8 +16,17 @@ internal sealed class Painter
     private readonly Texture _tex;
     private readonly int _w, _h;
     private readonly List<Action>? _steps;
+    // Painted a little at a time (PaintSome), not as the steps are given: each step waits in bands of rows.
+    private readonly bool _inBands;
+    private readonly List<int>? _work;
+    private int _next;
 
-    public Painter(string name, int width, int height)
+    /// <summary>
+    /// A picture painted as its steps are given, or on its first read in a run that draws nothing. With
+    /// <paramref name="inBands"/> (in a window) the steps wait instead, cut into bands of rows, until
+    /// <see cref="PaintSome"/> or <see cref="Finish"/> paints them: the same picture, spread over frames.
+    /// </summary>
+    public Painter(string name, int width, int height, bool inBands = false)
     {
         _w = width;
         _h = height;
@@ -26,7 +35,16 @@ internal sealed class Painter
             _steps = new List<Action>();
             _tex = Texture.Painted(name, width, height, _ => RunSteps());
         }
-        else _tex = new Texture(name, width, height);
+        else
+        {
+            _tex = new Texture(name, width, height);
+            if (inBands)
+            {
+                _inBands = true;
+                _steps = new List<Action>();
+                _work = new List<int>();
+            }
+        }
     }
 
     private void RunSteps()
@@ -35,15 +53,65 @@ internal sealed class Painter
         _steps.Clear();
     }
 
-    /// <summary>Paints now, or queues the step while the picture waits for its first read.</summary>
-    private Painter Step(Action step)
+    /// <summary>Paints now, or queues the step while the picture waits for its first read or its turn.</summary>
+    private Painter Step(Action step, int work = 0)
     {
-        if (_steps is not null && !_tex.IsPainted) _steps.Add(step);
+        if (_inBands) { _steps!.Add(step); _work!.Add(work); }
+        else if (_steps is not null && !_tex.IsPainted) _steps.Add(step);
         else step();
         return this;
     }
 
-    public Painter(string name, int size) : this(name, size, size) { }
+    /// <summary>
+    /// A step over rows <paramref name="y0"/> to <paramref name="y1"/> of the picture; painting in bands,
+    /// it waits as bands of <see cref="BandRows"/> rows from <paramref name="y0"/> (whole tiles, so each
+    /// band walks the tiles the whole step would), each weighed by its pixels.
+    /// </summary>
+    private Painter Rows(int y0, int y1, int width, int cost, Action<int, int> paint)
+    {
+        if (!_inBands) return Step(() => paint(y0, y1));
+        for (int a = y0; a < y1; a += BandRows)
+        {
+            int from = a, to = Math.Min(a + BandRows, y1);
+            Step(() => paint(from, to), width * (to - from) * cost);
+        }
+        return this;
+    }
+
+    /// <summary>Rows in one waiting band (a multiple of the tile).</summary>
+    internal const int BandRows = 2 * TileSize;
+
+    /// <summary>Whether every step given so far is painted.</summary>
+    public bool Done => !_inBands || _next >= _steps!.Count;
+
+    /// <summary>
+    /// Paints waiting bands, in order, until about <paramref name="budget"/> pixels' worth is done (at
+    /// least one band); a pixel asked about one by one weighs <see cref="PixelByPixelCost"/>. Returns
+    /// whether the picture is finished.
+    /// </summary>
+    public bool PaintSome(int budget)
+    {
+        if (!_inBands) return true;
+        int spent = 0;
+        while (_next < _steps!.Count && (spent == 0 || spent + _work![_next] <= budget))
+        {
+            spent += Math.Max(1, _work![_next]);
+            _steps[_next++]();
+        }
+        return Done;
+    }
+
+    /// <summary>Paints whatever still waits.</summary>
+    public Painter Finish()
+    {
+        while (!Done) _steps![_next++]();
+        return this;
+    }
+
+    /// <summary>What a pixel asked about one by one weighs against one in a tile the painter may skip.</summary>
+    internal const int PixelByPixelCost = 3;
+
+    public Painter(string name, int size, bool inBands = false) : this(name, size, size, inBands) { }
 
     public Texture Texture => _tex;
 
@@ -54,19 +122,24 @@ internal sealed class Painter
     public Painter Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, color, Vector2.Zero, new Vector2(1f, (float)_h / _w));
 
     /// <summary>Like <see cref="Fill(Func{Vector2, float}, Color)"/>, looking only inside the box from <paramref name="min"/> to <paramref name="max"/> (unit square).</summary>
-    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max, false));
+    public Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Fill(sdf, color, min, max, false);
 
     /// <summary>
     /// Like <see cref="Fill(Func{Vector2, float}, Color, Vector2, Vector2)"/> for a shape whose value is not a
     /// distance (it jumps, as a cut that switches on past a line): every pixel is asked.
     /// </summary>
-    public Painter FillPixelByPixel(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Step(() => FillNow(sdf, color, min, max, true));
+    public Painter FillPixelByPixel(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max) => Fill(sdf, color, min, max, true);
 
-    private void FillNow(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max, bool everyPixel)
+    private Painter Fill(Func<Vector2, float> sdf, Color color, Vector2 min, Vector2 max, bool everyPixel)
     {
         float aspect = (float)_h / _w;
         int x0 = Math.Clamp((int)MathF.Floor(min.X * _w) - 1, 0, _w), x1 = Math.Clamp((int)MathF.Ceiling(max.X * _w) + 1, 0, _w);
         int y0 = Math.Clamp((int)MathF.Floor((1f - max.Y / aspect) * _h) - 1, 0, _h), y1 = Math.Clamp((int)MathF.Ceiling((1f - min.Y / aspect) * _h) + 1, 0, _h);
+        return Rows(y0, y1, x1 - x0, everyPixel ? PixelByPixelCost : 1, (a, b) => FillNow(sdf, color, x0, x1, a, b, everyPixel));
+    }
+
+    private void FillNow(Func<Vector2, float> sdf, Color color, int x0, int x1, int y0, int y1, bool everyPixel)
+    {
         // An opaque colour over a pixel it covers fully replaces it (the blend below gives exactly the colour).
         Cover(sdf, x0, x1, y0, y1, (px, py, _, cover) => Blend(px, py, color, cover), everyPixel,
             color.A >= 1f ? (py, a, b) => _tex.SetRow(a, b, py, color) : null);
@@ -133,16 +206,12 @@ internal sealed class Painter
     internal static bool PixelByPixel;
 
     /// <summary>Covers the shape with a vertical gradient (top colour at the top of the picture).</summary>
-    public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom) => Step(() => FillGradientNow(sdf, top, bottom));
-
-    private void FillGradientNow(Func<Vector2, float> sdf, Color top, Color bottom) =>
-        Cover(sdf, 0, _w, 0, _h, (px, py, _, cover) => Blend(px, py, Color.Lerp(bottom, top, 1f - (py + 0.5f) / _h), cover));
+    public Painter FillGradient(Func<Vector2, float> sdf, Color top, Color bottom) =>
+        Rows(0, _h, _w, 1, (a, b) => Cover(sdf, 0, _w, a, b, (px, py, _, cover) => Blend(px, py, Color.Lerp(bottom, top, 1f - (py + 0.5f) / _h), cover)));
 
     /// <summary>Covers the shape with a colour that depends on the point (sectors, rings).</summary>
-    public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color) => Step(() => FillShadedNow(sdf, color));
-
-    private void FillShadedNow(Func<Vector2, float> sdf, Func<Vector2, Color> color) =>
-        Cover(sdf, 0, _w, 0, _h, (px, py, p, cover) => Blend(px, py, color(p), cover));
+    public Painter FillShaded(Func<Vector2, float> sdf, Func<Vector2, Color> color) =>
+        Rows(0, _h, _w, 1, (a, b) => Cover(sdf, 0, _w, a, b, (px, py, p, cover) => Blend(px, py, color(p), cover)));
 
     /// <summary>A shape with an outline of <paramref name="outline"/> unit-square width around it.</summary>
     public Painter Outlined(Func<Vector2, float> sdf, Color fill, Color line, float outline)
@@ -152,9 +221,9 @@ internal sealed class Painter
     }
 
     /// <summary>Fills every pixel (a background).</summary>
-    public Painter Clear(Color c) => Step(() =>
+    public Painter Clear(Color c) => Rows(0, _h, _w, 1, (a, b) =>
     {
-        for (int y = 0; y < _h; y++)
+        for (int y = a; y < b; y++)
             for (int x = 0; x < _w; x++) _tex.SetPixel(x, y, c);
     });
 

@@ -23,7 +23,43 @@ public static class Wheel
     /// <summary>The multiplier printed on sector <paramref name="k"/> (centred <paramref name="k"/> × 45° counter-clockwise from the top).</summary>
     public static int SectorMultiplier(int k) => k % 2 == 0 ? 1 : 3;
 
-    public static Texture Picture => _wheel ??= Paint();
+    // The wheel while the matchmaking stage paints it a band at a time.
+    private static Painter? _painting;
+
+    /// <summary>The wheel; what is not painted yet is painted now.</summary>
+    public static Texture Picture
+    {
+        get
+        {
+            if (_wheel is null)
+            {
+                _wheel = (_painting ?? Paint()).Finish().Texture;
+                _painting = null;
+            }
+            return _wheel;
+        }
+    }
+
+    /// <summary>
+    /// Paints about <paramref name="budget"/> pixels' worth more of the wheel (see <see cref="Painter.PaintSome"/>);
+    /// true once it is whole. The same picture as painted at once: the same steps, in the same order.
+    /// </summary>
+    internal static bool PaintSome(int budget)
+    {
+        if (_wheel is not null) return true;
+        _painting ??= Paint();
+        if (!_painting.PaintSome(budget)) return false;
+        _wheel = _painting.Texture;
+        _painting = null;
+        return true;
+    }
+
+    /// <summary>Forgets the wheel, so the next read paints it again (for tests).</summary>
+    internal static void Forget()
+    {
+        _wheel = _pointer = null;
+        _painting = null;
+    }
 
     /// <summary>A downward pointer with an ink outline.</summary>
     public static Texture Pointer => _pointer ??= new Painter("wheel-pointer", 96)
@@ -31,10 +67,11 @@ public static class Wheel
         .Fill(Sdf.Circle(0.5f, 0.68f, 0.1f), Color.White)
         .Texture;
 
-    private static Texture Paint()
+    // Every step waits in bands (in a window) until painted by PaintSome or Finish.
+    private static Painter Paint()
     {
         var c = new Vector2(0.5f, 0.5f);
-        var p = new Painter("wheel", Size);
+        var p = new Painter("wheel", Size, inBands: true);
         p.Fill(Sdf.Circle(0.5f, 0.49f, 0.495f), UIStyle.Ink.WithAlpha(0.3f));
         p.Fill(Sdf.Circle(0.5f, 0.5f, 0.49f), UIStyle.Ink);
         p.Fill(Sdf.Circle(0.5f, 0.5f, 0.475f), Color.Hex("#E0A020"));
@@ -65,7 +102,7 @@ public static class Wheel
         p.Fill(q => hub(q) - 0.012f, UIStyle.Ink, c - new Vector2(0.1f), c + new Vector2(0.1f));
         p.Fill(hub, UIStyle.Gold, c - new Vector2(0.1f), c + new Vector2(0.1f));
         p.Fill(Sdf.Star(0.5f, 0.5f, 0.05f, 0.022f), Color.Hex("#FFE58A"), c - new Vector2(0.06f), c + new Vector2(0.06f));
-        return p.Texture;
+        return p;
     }
 
     /// <summary>The sector under a direction from the centre: 0 at the top, counting counter-clockwise.</summary>

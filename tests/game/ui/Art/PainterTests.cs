@@ -76,14 +76,15 @@ public sealed class PictureTilesTests
     private static readonly Type[] Galleries = { typeof(Icons), typeof(Flags), typeof(Wheel) };
 
     // Forgets every cached picture, so the next read paints it again.
-    private static void Forget()
+    internal static void Forget()
     {
-        foreach (var t in Galleries)
-            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
-            {
-                if (f.FieldType == typeof(Texture) || f.FieldType == typeof(Texture[])) f.SetValue(null, null);
-                else if (f.GetValue(null) is Dictionary<string, Texture> d) d.Clear();
-            }
+        foreach (var f in typeof(Icons).GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (f.FieldType == typeof(Texture)) f.SetValue(null, null);
+            else if (f.GetValue(null) is Dictionary<string, Texture> d) d.Clear();
+        }
+        Flags.Forget();
+        Wheel.Forget();
     }
 
     private static readonly string[] ModeIds = { "slime", "draw", "pancake", "shield", "pingpong", "pullups" };
@@ -135,7 +136,9 @@ public sealed class PictureTilesTests
             Forget();
             using var host = Vantor.Tests.Platform.TestScenes.Host(_ => { });
             var warm = new Vantor.Platform.Scenes.GameObject("warm").AddComponent<ArtWarmup>();
-            host.Step(warm.Left + 1);
+            // The stage stays three seconds: 180 frames at 60 a second.
+            int frames = 0;
+            while (warm.Left > 0 && frames < 180) { host.Step(1); frames++; }
             Assert.Equal(0, warm.Left);
             // Nothing is left for the game scene to paint: every cached picture is already there.
             foreach (var g in Galleries)
@@ -150,5 +153,61 @@ public sealed class PictureTilesTests
             Texture.PaintOnFirstRead = before;
             Forget();
         }
+    }
+
+    [Fact]
+    public void The_wheel_and_flags_painted_a_little_each_frame_come_out_as_painted_at_once()
+    {
+        bool before = Texture.PaintOnFirstRead;
+        try
+        {
+            Texture.PaintOnFirstRead = false;
+            Forget();
+            var wheelAtOnce = (byte[])Wheel.Picture.Pixels.Clone();
+            var flagsAtOnce = Flags.All.Select(f => (byte[])f.Pixels.Clone()).ToArray();
+            Forget();
+            int wheelFrames = 0, flagFrames = 0;
+            while (Flags.PaintNext()) flagFrames++;
+            while (!Wheel.PaintSome(ArtWarmup.WheelBudget)) wheelFrames++;
+            Assert.Equal(flagsAtOnce.Length, flagFrames);
+            // Spread over many frames, yet done well inside the stage's 180.
+            Assert.InRange(wheelFrames, 10, 120);
+            Assert.True(wheelAtOnce.AsSpan().SequenceEqual(Wheel.Picture.Pixels), "the wheel painted in bands differs");
+            for (int i = 0; i < flagsAtOnce.Length; i++) Assert.True(flagsAtOnce[i].AsSpan().SequenceEqual(Flags.All[i].Pixels), $"flag {i} differs");
+
+            // Half painted, then read: the rest is painted at once, and the picture is the same again.
+            Forget();
+            for (int i = 0; i < 5; i++) Wheel.PaintSome(ArtWarmup.WheelBudget);
+            Assert.True(wheelAtOnce.AsSpan().SequenceEqual(Wheel.Picture.Pixels), "the wheel finished on read differs");
+        }
+        finally
+        {
+            Texture.PaintOnFirstRead = before;
+            Forget();
+        }
+    }
+
+    [Fact]
+    public void A_picture_painted_in_bands_waits_until_asked_and_each_call_paints_about_its_budget()
+    {
+        bool before = Texture.PaintOnFirstRead;
+        Texture.PaintOnFirstRead = false;
+        try
+        {
+            Painter Steps(Painter p) => p.Clear(Color.Hex("#102030"))
+                .FillShaded(Sdf.Circle(0.5f, 0.5f, 0.45f), q => new Color(q.X, q.Y, 0.5f, 0.8f))
+                .FillPixelByPixel(Sdf.Box(0.5f, 0.5f, 0.2f, 0.1f), Color.White.WithAlpha(0.5f), new(0.2f, 0.3f), new(0.8f, 0.7f))
+                .Fill(Sdf.Star(0.5f, 0.5f, 0.3f, 0.12f), Color.Hex("#FF6B6B"));
+            var atOnce = Steps(new Painter("once", 64, 64));
+            var banded = Steps(new Painter("banded", 64, 64, inBands: true));
+            Assert.False(banded.Done);
+            Assert.True(banded.Texture.Pixels.All(b => b == 0), "nothing is painted before it is asked");
+            int calls = 0;
+            // A band of the clear is 64 x 16 pixels: a budget of two bands paints two at a time.
+            while (!banded.PaintSome(2 * 64 * Painter.BandRows)) calls++;
+            Assert.InRange(calls, 4, 16);
+            Assert.Equal(atOnce.Texture.Pixels, banded.Texture.Pixels);
+        }
+        finally { Texture.PaintOnFirstRead = before; }
     }
 }
