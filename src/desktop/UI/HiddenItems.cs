@@ -16,10 +16,12 @@ internal static class HiddenItems
     /// Marks the items left out in <paramref name="leftOut"/> and, for the others, the cross of the later
     /// opaque fill that covers most of each in <paramref name="coveredBy"/> (none for a turned item: the
     /// holes are cut in the screen's frame, a turned item is drawn in its own). <paramref name="textBlock"/>
-    /// gives a text item's laid-out block. Returns how many items are left out.
+    /// gives a text item's laid-out block. Each item's <see cref="Extent"/> is kept in <paramref name="extents"/>
+    /// and <paramref name="hasExtent"/> when given (the renderer reads them again while texts wait).
+    /// Returns how many items are left out.
     /// </summary>
     public static int Plan(IReadOnlyList<UIDrawItem> items, float feather, Func<UIDrawItem, UIRect> textBlock,
-        bool[] leftOut, Shapes.Hole[] coveredBy, List<Shapes.Hole> covers)
+        bool[] leftOut, Shapes.Hole[] coveredBy, List<Shapes.Hole> covers, UIRect[]? extents = null, bool[]? hasExtent = null)
     {
         covers.Clear();
         int n = 0;
@@ -29,7 +31,9 @@ internal static class HiddenItems
             var item = items[i];
             leftOut[i] = false;
             coveredBy[i] = default;
-            if (!Extent(item, feather, textBlock, out var e)) continue;
+            bool has = Extent(item, feather, textBlock, out var e);
+            if (extents is not null && hasExtent is not null) { extents[i] = e; hasExtent[i] = has; }
+            if (!has) continue;
             if (item.Clipped)
             {
                 // The scissor rounds the clip out to whole pixels.

@@ -76,7 +76,7 @@ internal sealed class UIRenderer
         _scissorOn = false;
         PlanCovers();
         for (int i = 0; i < _items.Count; i++)
-            if (!_leftOut[i] && (SkipItem is null || !SkipItem(_items[i]))) DrawItem(_items[i], _coveredBy[i], screenH);
+            if (!_leftOut[i] && (SkipItem is null || !SkipItem(_items[i]))) DrawItem(_items[i], i, screenH);
         FlushTexts();
         SetScissor(false, default, screenH);
         Rlgl.DrawRenderBatchActive();
@@ -88,6 +88,10 @@ internal sealed class UIRenderer
     // outside its scroll view's clip), and the part of it a later opaque fill paints over.
     private bool[] _leftOut = new bool[256];
     private Shapes.Hole[] _coveredBy = new Shapes.Hole[256];
+    // Every pixel each item may touch (none for an item that draws nothing), worked out once a frame
+    // for the covers and read again while texts wait.
+    private UIRect[] _extent = new UIRect[256];
+    private bool[] _hasExtent = new bool[256];
     private readonly List<Shapes.Hole> _covers = new(32);
     private readonly Func<UIDrawItem, UIRect> _textBlock;
 
@@ -104,10 +108,18 @@ internal sealed class UIRenderer
         {
             _leftOut = new bool[Math.Max(n, _leftOut.Length * 2)];
             _coveredBy = new Shapes.Hole[_leftOut.Length];
+            _extent = new UIRect[_leftOut.Length];
+            _hasExtent = new bool[_leftOut.Length];
         }
         Array.Clear(_leftOut, 0, n);
         Array.Clear(_coveredBy, 0, n);
-        ItemsLeftOut = CoverByLater ? HiddenItems.Plan(_items, Shapes.Feather, _textBlock, _leftOut, _coveredBy, _covers) : 0;
+        if (CoverByLater)
+        {
+            ItemsLeftOut = HiddenItems.Plan(_items, Shapes.Feather, _textBlock, _leftOut, _coveredBy, _covers, _extent, _hasExtent);
+            return;
+        }
+        ItemsLeftOut = 0;
+        for (int i = 0; i < n; i++) _hasExtent[i] = HiddenItems.Extent(_items[i], Shapes.Feather, _textBlock, out _extent[i]);
     }
 
     /// <summary>The laid-out block of a text item (it may run past its box), in our screen frame.</summary>
@@ -139,21 +151,22 @@ internal sealed class UIRenderer
     }
 
     // Whether the item may touch a pixel of a waiting text.
-    private bool MeetsQueued(in UIDrawItem item)
+    private bool MeetsQueued(int index)
     {
-        if (!HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e)) return false;
+        if (!_hasExtent[index]) return false;
+        var e = _extent[index];
         foreach (var q in _queued) if (e.Overlaps(q.Extent)) return true;
         return false;
     }
 
-    private void DrawItem(in UIDrawItem item, Shapes.Hole cover, int screenH)
+    private void DrawItem(in UIDrawItem item, int index, int screenH)
     {
         if (item.Color.A <= 0.001f && item.Image is not { ShadowColor: not null } && item.Image is not { OutlineColor: not null }) return;
         bool rotated = item.Rotation != 0;
         if (_queued.Count > 0)
         {
             bool sameScissor = item.Clipped == _scissorOn && (!item.Clipped || item.ClipRect == _scissor);
-            if (!sameScissor || rotated || MeetsQueued(item)) FlushTexts();
+            if (!sameScissor || rotated || MeetsQueued(index)) FlushTexts();
         }
         SetScissor(item.Clipped, item.ClipRect, screenH);
         if (rotated)
@@ -170,9 +183,9 @@ internal sealed class UIRenderer
         if (item.Image is { } img)
         {
             _text.End();
-            DrawImage(img, item, rect, pressed, disabled, cover, screenH);
+            DrawImage(img, item, rect, pressed, disabled, _coveredBy[index], screenH);
         }
-        else if (item.Text is { } txt) DrawText(txt, item, rect, disabled, screenH);
+        else if (item.Text is { } txt) DrawText(txt, item, index, rect, disabled, screenH);
         if (rotated) Rlgl.PopMatrix();
     }
 
@@ -293,7 +306,7 @@ internal sealed class UIRenderer
         Shapes.Shape(shape, rect, radius, top, bottom, hole);
     }
 
-    private void DrawText(Text txt, in UIDrawItem item, UIRect rect, bool disabled, int screenH)
+    private void DrawText(Text txt, in UIDrawItem item, int index, UIRect rect, bool disabled, int screenH)
     {
         if (txt.Content.Length == 0) return;
         float k = item.PixelScale.Y;
@@ -303,9 +316,9 @@ internal sealed class UIRenderer
         var outline = txt.OutlineColor is { } oc ? oc with { A = oc.A * item.Alpha } : (PColor?)null;
         var shadow = txt.ShadowColor is { } sc ? sc with { A = sc.A * item.Alpha } : (PColor?)null;
         var sOff = new Vector2(txt.ShadowOffset.X, -txt.ShadowOffset.Y) * k;
-        if (QueueTexts && item.Rotation == 0 && HiddenItems.Extent(item, Shapes.Feather, _textBlock, out var e))
+        if (QueueTexts && item.Rotation == 0 && _hasExtent[index])
         {
-            _queued.Add(new QueuedText(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff, e));
+            _queued.Add(new QueuedText(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff, _extent[index]));
             return;
         }
         _text.Draw(layout, origin, color, outline, txt.OutlineWidth * k, shadow, sOff);

@@ -27,10 +27,14 @@ internal static class UiOccluders
     /// colour, or false when it paints none worth occluding with: see-through, rotated, pressed (it
     /// moves), part-filled, a picture (a texture may have holes), or too small.
     /// </summary>
-    public static bool OpaqueCore(in UIDrawItem item, float feather, out UIRect core)
+    public static bool OpaqueCore(in UIDrawItem item, float feather, out UIRect core) =>
+        OpaqueCore(item, feather, out core, out _, out _, out _);
+
+    // The core with the shape it was found in, so the cross below needs no second look at the item.
+    private static bool OpaqueCore(in UIDrawItem item, float feather, out UIRect core, out Vantor.Platform.UI.Image img, out UIRect rect, out float radius)
     {
         core = default;
-        if (!OpaqueShape(item, out var img, out var rect, out float radius)) return false;
+        if (!OpaqueShape(item, out img, out rect, out radius)) return false;
         core = FillCore(img, item.Color, rect, radius, feather);
         if (item.Clipped) core = UIRect.Intersect(core, item.ClipRect);
         return core.Width >= MinSide && core.Height >= MinSide;
@@ -43,8 +47,7 @@ internal static class UiOccluders
     public static bool OpaqueCross(in UIDrawItem item, float feather, out Shapes.Hole cross)
     {
         cross = default;
-        if (!OpaqueCore(item, feather, out _)) return false;
-        OpaqueShape(item, out var img, out var rect, out float radius);
+        if (!OpaqueCore(item, feather, out _, out var img, out var rect, out float radius)) return false;
         cross = CoreCross(img.Shape, rect, radius, feather);
         if (item.Clipped) cross = new Shapes.Hole(Clip(cross.Wide, item.ClipRect), Clip(cross.Tall, item.ClipRect));
         return !cross.IsEmpty;
