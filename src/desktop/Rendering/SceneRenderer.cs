@@ -17,7 +17,7 @@ namespace Vantor.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _lit, _litInstanced;
+    private readonly LitShader _lit, _litInstanced, _plain, _plainInstanced;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly EffectsRenderer _effects = new();
@@ -60,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
         _litInstanced = new LitShader(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
+        _plain = new LitShader(Shaders.PlainVertex, Shaders.PlainFragment, instanced: false);
+        _plainInstanced = new LitShader(Shaders.PlainVertexInstanced, Shaders.PlainFragment, instanced: true);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -71,6 +73,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>
+    /// Meshes of one colour (no picture, no vertex colours, no gradient) are drawn with the shader
+    /// that leaves those out (off: every mesh with the full one, as before, for the bench).
+    /// </summary>
+    public bool PlainShading { get; set; } = true;
     /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
     public bool CullOutsideView { get; set; } = true;
     /// <summary>Meshes left out in the last frame for lying outside the view, for the bench.</summary>
@@ -140,6 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lc = sun is null ? new Vector3(1f, 0.97f, 0.92f) : RlConvert.Rgb(sun.Color) * sun.Intensity;
         _lit.SetFrame(dir, lc, camPos);
         _litInstanced.SetFrame(dir, lc, camPos);
+        _plain.SetFrame(dir, lc, camPos);
+        _plainInstanced.SetFrame(dir, lc, camPos);
 
         _transparent.Clear();
         _opaque.Clear();
@@ -322,23 +331,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (parts.Length == 1 && parts[0].VertexCount > 0 && list.Count > 0)
         {
             var span = CollectionsMarshal.AsSpan(list);
+            bool plain = Plain(b.Material, b.Mesh);
             if (list.Count + b.Hidden >= InstancingThreshold)
             {
-                _litInstanced.SetGradientRange(yRange);
-                _litInstanced.Apply(b.Material, TextureOf(b.Material));
-                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
+                var shader = plain ? _plainInstanced : _litInstanced;
+                shader.SetGradientRange(yRange);
+                shader.Apply(b.Material, TextureOf(b.Material));
+                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], shader.Material, p, span.Length);
                 DrawCalls++;
             }
             else
             {
-                _lit.SetGradientRange(yRange);
-                _lit.Apply(b.Material, TextureOf(b.Material));
-                foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
+                var shader = plain ? _plain : _lit;
+                shader.SetGradientRange(yRange);
+                shader.Apply(b.Material, TextureOf(b.Material));
+                foreach (var m in span) { Raylib.DrawMesh(parts[0], shader.Material, m); DrawCalls++; }
             }
             Triangles += parts[0].TriangleCount * span.Length;
         }
         list.Clear();
     }
+
+    /// <summary>Whether the one-colour shader draws <paramref name="m"/> on <paramref name="mesh"/> (a picture, vertex colours or a gradient need the full one).</summary>
+    private bool Plain(PMaterial m, PMesh mesh) =>
+        PlainShading && m.Texture is null && !m.HasGradient && mesh.Colors is null;
 
     private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;
 
@@ -354,10 +370,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (parts[s].VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            _lit.Apply(mat, TextureOf(mat));
+            var shader = Plain(mat, mesh) ? _plain : _lit;
+            shader.Apply(mat, TextureOf(mat));
             if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             if (mat.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(parts[s], _lit.Material, model);
+            Raylib.DrawMesh(parts[s], shader.Material, model);
             if (mat.Transparent) Rlgl.EnableDepthMask();
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -371,5 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
+        _plain.Dispose();
+        _plainInstanced.Dispose();
     }
 }
