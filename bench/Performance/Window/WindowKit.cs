@@ -88,7 +88,7 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Meshes wholly outside the view are left out, as in the game window (off: every mesh sent, clipped away by the renderer).</summary>
     public bool CullOutsideView { get => _scene.CullOutsideView; set => _scene.CullOutsideView = value; }
-    /// <summary>One-colour meshes drawn with the shader that leaves out pictures, vertex colours and gradients (off: the full shader for all, as before).</summary>
+    /// <summary>Meshes without a picture or vertex colours drawn with the shader that leaves those out (off: the full shader for all, as before).</summary>
     public bool PlainShading { get => _scene.PlainShading; set => _scene.PlainShading = value; }
 
     /// <summary>Meshes left out for lying outside the view in the last frame drawn.</summary>

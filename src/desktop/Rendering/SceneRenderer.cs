@@ -74,8 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool FrontToBack { get; set; } = true;
     /// <summary>
-    /// Meshes of one colour (no picture, no vertex colours, no gradient) are drawn with the shader
-    /// that leaves those out (off: every mesh with the full one, as before, for the bench).
+    /// Meshes without a picture or vertex colours are drawn with the shader that leaves those out
+    /// (off: every mesh with the full one, as before, for the bench).
     /// </summary>
     public bool PlainShading { get; set; } = true;
     /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
@@ -352,9 +352,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         list.Clear();
     }
 
-    /// <summary>Whether the one-colour shader draws <paramref name="m"/> on <paramref name="mesh"/> (a picture, vertex colours or a gradient need the full one).</summary>
+    /// <summary>Whether the plain shader draws <paramref name="m"/> on <paramref name="mesh"/> (a picture or vertex colours need the full one).</summary>
     private bool Plain(PMaterial m, PMesh mesh) =>
-        PlainShading && m.Texture is null && !m.HasGradient && mesh.Colors is null;
+        PlainShading && m.Texture is null && mesh.Colors is null;
 
     private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;
 
@@ -365,12 +365,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh, out var yRange);
         if (parts.Length == 0) return;
         var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
-        _lit.SetGradientRange(yRange);
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
             var shader = Plain(mat, mesh) ? _plain : _lit;
+            shader.SetGradientRange(yRange);
             shader.Apply(mat, TextureOf(mat));
             if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             if (mat.Transparent) Rlgl.DisableDepthMask();

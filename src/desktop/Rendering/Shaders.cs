@@ -118,10 +118,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The same surface for a mesh of one colour: no picture, no vertex colours, no gradient. Each
-    /// of those would only multiply by one, and leaving them out spares the software renderer
-    /// two vertex inputs and eight of the thirteen values it sets up for every triangle and
-    /// interpolates for every pixel.
+    /// The same surface for a mesh without a picture or vertex colours (which would only multiply
+    /// by one): leaving them out spares the software renderer two vertex inputs and six of the
+    /// thirteen values it sets up for every triangle and interpolates for every pixel.
     /// </summary>
     public const string PlainVertex = """
         #version 330
@@ -130,12 +129,15 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 gradRange;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out float fragGrad;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragGrad = clamp((vertexPosition.y - gradRange.x) / max(gradRange.y - gradRange.x, 0.0001), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -151,8 +153,10 @@ internal static class Shaders
         in vec3 vertexNormal;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec2 gradRange;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out float fragGrad;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -160,6 +164,7 @@ internal static class Shaders
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragGrad = clamp((vertexPosition.y - gradRange.x) / max(gradRange.y - gradRange.x, 0.0001), 0.0, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -168,6 +173,7 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in float fragGrad;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -177,12 +183,15 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 emission;
         uniform vec4 surface;
+        uniform vec4 gradTop;
+        uniform vec4 gradBottom;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse;
+            if (surface.w > 0.5) base *= mix(gradBottom, gradTop, fragGrad);
             vec3 color = base.rgb;
             if (surface.x < 0.5)
             {
