@@ -7,7 +7,7 @@ namespace Vantor.Bench.Performance.Baseline;
 
 /// <summary>
 /// The bare drawing baseline: a <see cref="DrawRecording"/> frame drawn with plain Raylib-cs calls
-/// and nothing of ours: meshes with the same GLSL surface shader (so the GPU does the same work),
+/// and nothing of ours: meshes with the same GLSL surface shaders (the plain one where the game uses it, so the GPU does the same work),
 /// batched as the game's renderer batches them — copies of one single-part mesh with one opaque
 /// material go out as one <c>DrawMeshInstanced</c> once there are at least
 /// <see cref="InstancingThreshold"/>, every other mesh part as one <c>DrawMesh</c>, see-through ones
@@ -17,9 +17,11 @@ namespace Vantor.Bench.Performance.Baseline;
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
-    private readonly Shader _shader, _instancedShader;
-    private Material _material, _instancedMaterial;
-    private readonly ShaderSlots _plain, _instanced;
+    private readonly Shader _shader, _instancedShader, _oneShader, _oneInstancedShader;
+    private Material _material, _instancedMaterial, _oneMaterial, _oneInstancedMaterial;
+    private readonly ShaderSlots _plain, _instanced, _one, _oneInstanced;
+    // Meshes that came with vertex colours: drawn with the full shader, as the game's renderer does.
+    private readonly HashSet<int> _coloured = new();
     private readonly List<List<DrawRecording.MeshDraw>> _groupModels = new();
     private readonly List<int> _groupsUsed = new();
     private readonly List<(float dist, DrawRecording.MeshDraw d)> _transparent = new();
@@ -57,6 +59,16 @@ internal sealed unsafe class BareRenderer : IDisposable
         _instancedMaterial.Shader = _instancedShader;
         _plain = new ShaderSlots(_shader, instanced: false);
         _instanced = new ShaderSlots(_instancedShader, instanced: true);
+        // The game's shader for meshes without a picture or vertex colours, used where it uses it.
+        _oneShader = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
+        _oneMaterial = Raylib.LoadMaterialDefault();
+        _oneMaterial.Shader = _oneShader;
+        _oneInstancedShader = Raylib.LoadShaderFromMemory(Shaders.PlainVertexInstanced, Shaders.PlainFragment);
+        _oneInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_oneInstancedShader, "instanceTransform");
+        _oneInstancedMaterial = Raylib.LoadMaterialDefault();
+        _oneInstancedMaterial.Shader = _oneInstancedShader;
+        _one = new ShaderSlots(_oneShader, instanced: false);
+        _oneInstanced = new ShaderSlots(_oneInstancedShader, instanced: true);
         _textures[0] = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures[1] = Radial(0.35f);
         _textures[2] = Radial(0.15f);
@@ -109,6 +121,7 @@ internal sealed unsafe class BareRenderer : IDisposable
                 parts[s] = m;
             }
             _meshes[id] = parts;
+            if (d.HasColors) _coloured.Add(id); else _coloured.Remove(id);
         }
     }
 
@@ -177,6 +190,8 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _plain.SetFrame(f);
         _instanced.SetFrame(f);
+        _one.SetFrame(f);
+        _oneInstanced.SetFrame(f);
         DrawCalls = 0;
         // Opaque first, as the game's renderer orders them: solid ones nearest first (lone meshes and
         // gathered copies merged by distance, a group at its nearest copy, its copies nearest first;
@@ -232,8 +247,9 @@ internal sealed unsafe class BareRenderer : IDisposable
             int sent = 0;
             foreach (var d in list) if (!d.Outside) _instanceMatrices[sent++] = d.Model;
             if (sent == 0) continue;
-            SetSurface(_instanced, first);
-            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, sent);
+            bool one = OneColour(first);
+            SetSurface(one ? _oneInstanced : _instanced, first);
+            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], one ? _oneInstancedMaterial : _instancedMaterial, m, sent);
             DrawCalls++;
         }
         SkyBehind(f, screenProj, screenView);
@@ -270,10 +286,13 @@ internal sealed unsafe class BareRenderer : IDisposable
 
     private static readonly Comparison<(float dist, DrawRecording.MeshDraw d)> FarFirst = static (a, b) => b.dist.CompareTo(a.dist);
 
+    /// <summary>Whether the game draws this part with its shader for meshes without a picture or vertex colours.</summary>
+    private bool OneColour(in DrawRecording.MeshDraw d) => !d.Surface.Textured && !_coloured.Contains(d.Mesh);
+
     private void SetSurface(in ShaderSlots slots, in DrawRecording.MeshDraw d)
     {
         var s = d.Surface;
-        var mat = slots.Instanced ? _instancedMaterial : _material;
+        var mat = slots.Shader.Id == _oneShader.Id ? _oneMaterial : slots.Shader.Id == _oneInstancedShader.Id ? _oneInstancedMaterial : slots.Instanced ? _instancedMaterial : _material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[0];
         Raylib.SetShaderValue(slots.Shader, slots.GradRange, d.YRange, ShaderUniformDataType.Vec2);
@@ -290,10 +309,11 @@ internal sealed unsafe class BareRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(d.Mesh, out var parts) || d.Part >= parts.Length) return;
         var s = d.Surface;
-        SetSurface(_plain, d);
+        bool one = OneColour(d);
+        SetSurface(one ? _one : _plain, d);
         if (s.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         if (s.Transparent) Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(parts[d.Part], _material, d.Model);
+        Raylib.DrawMesh(parts[d.Part], one ? _oneMaterial : _material, d.Model);
         if (s.Transparent) Rlgl.EnableDepthMask();
         if (s.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
@@ -432,5 +452,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         Raylib.UnloadFont(_bold);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_instancedShader);
+        Raylib.UnloadShader(_oneShader);
+        Raylib.UnloadShader(_oneInstancedShader);
     }
 }
