@@ -352,9 +352,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         list.Clear();
     }
 
-    /// <summary>Whether the plain shader draws <paramref name="m"/> on <paramref name="mesh"/> (a picture or vertex colours need the full one).</summary>
-    private bool Plain(PMaterial m, PMesh mesh) =>
-        PlainShading && m.Texture is null && mesh.Colors is null;
+    private bool Plain(PMaterial m, PMesh mesh) => PlainShading && TakesPlainShader(m, mesh);
+
+    /// <summary>Whether the plain shader can draw <paramref name="m"/> on <paramref name="mesh"/> with the same picture (a picture or vertex colours need the full one).</summary>
+    internal static bool TakesPlainShader(PMaterial m, PMesh mesh) => m.Texture is null && mesh.Colors is null;
 
     private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;
 
