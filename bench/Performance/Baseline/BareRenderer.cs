@@ -43,6 +43,8 @@ internal sealed unsafe class BareRenderer : IDisposable
     private static bool Solid(in DrawRecording.Surface s) =>
         s.Color.A == 255 && (s.Flags.W < 0.5f || s.GradTop.W >= 1 && s.GradBottom.W >= 1);
     private readonly Dictionary<int, Mesh[]> _meshes = new();
+    // Each mesh's reach from its own origin (its box's farthest corner), for the order of solid meshes.
+    private readonly Dictionary<int, float> _reach = new();
     private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
     private readonly Font _regular, _bold;
@@ -121,6 +123,9 @@ internal sealed unsafe class BareRenderer : IDisposable
                 parts[s] = m;
             }
             _meshes[id] = parts;
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            foreach (var p in d.Positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+            _reach[id] = d.Positions.Length == 0 ? 0 : Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)).Length();
             if (d.HasColors) _coloured.Add(id); else _coloured.Remove(id);
         }
     }
@@ -214,6 +219,8 @@ internal sealed unsafe class BareRenderer : IDisposable
                 continue;
             }
             if (!Solid(d.Surface)) { _seeThroughOpaque.Add(d); continue; }
+            // Solid meshes in the order of their farthest reach, as the game's renderer orders them.
+            dist = FarReach(d, dist);
             if (d.Group >= 0 && InstancingThreshold > 0)
             {
                 while (_groupModels.Count <= d.Group) _groupModels.Add(new List<DrawRecording.MeshDraw>());
@@ -276,6 +283,15 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    private float FarReach(in DrawRecording.MeshDraw d, float dist2)
+    {
+        var m = d.Model;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M21, m.M31).LengthSquared(),
+            MathF.Max(new Vector3(m.M12, m.M22, m.M32).LengthSquared(), new Vector3(m.M13, m.M23, m.M33).LengthSquared())));
+        float far = MathF.Sqrt(dist2) + _reach.GetValueOrDefault(d.Mesh) * scale;
+        return far * far;
     }
 
     /// <summary>Copies of one mesh and material drawn in one call from this many on (the game's renderer's threshold).</summary>

@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (hidden) b.Hidden++;
                 if (sort)
                 {
-                    float d = Vector3.DistanceSquared(r.Transform.Position, camPos);
+                    float d = SolidOrder(r, camPos);
                     b.Nearest = MathF.Min(b.Nearest, d);
                     b.Sorted.Add((d, RlConvert.ToRl(r.Transform.LocalToWorldMatrix), hidden));
                 }
@@ -191,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (!sort) { if (!hidden) DrawRenderer(r); }
-            else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
+            else if (SolidEverywhere(r)) _opaque.Add((SolidOrder(r, camPos), r, hidden));
             else if (!hidden) _late.Add(r);
         }
         if (sort) DrawNearFirst(w, h);
@@ -221,6 +221,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.EndTransparent();
         Raylib.EndMode3D();
         panels.Cores.Clear();
+    }
+
+    /// <summary>
+    /// Solid meshes go out in the order of their farthest reach from the camera (the distance to
+    /// their middle plus their size), not of their middle, so a sheet under everything (the sea)
+    /// goes after the small things standing on it and its hidden pixels fail the depth test instead
+    /// of being shaded and painted over (off: by their middles, as before, for the bench).
+    /// </summary>
+    public bool FarReachOrder { get; set; } = true;
+
+    /// <summary>The sort key of a solid mesh, squared like the distances it is compared with.</summary>
+    private float SolidOrder(MeshRenderer r, Vector3 camPos)
+    {
+        var model = r.Transform.LocalToWorldMatrix;
+        float d2 = Vector3.DistanceSquared(new Vector3(model.M41, model.M42, model.M43), camPos);
+        if (!FarReachOrder || r.Mesh is not { } mesh) return d2;
+        _meshes.Get(mesh, out _, out var lo, out var hi);
+        // The mesh's box round its own origin, stretched by the object's largest scale: no point of it lies farther.
+        float reach = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)).Length() * MathF.Sqrt(MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(), MathF.Max(
+            new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float far = MathF.Sqrt(d2) + reach;
+        return far * far;
     }
 
     /// <summary>Whether a mesh is left out: wholly outside the view, or (with panels up) wholly behind one.</summary>
