@@ -50,6 +50,7 @@ public sealed class AutoplayDriver : IInputSource
         {
             _sceneLoads = engine.Scenes.LoadCount;
             _ctx.ForgetButtons();
+            ForgetRoulettes();
             _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }
@@ -105,6 +106,13 @@ public sealed class AutoplayDriver : IInputSource
     private readonly List<GameObject> _roulettes = new();
     private Scene? _roulettesOf;
     private int _roulettesVersion;
+
+    /// <summary>Lets go of the last scene's objects, so they do not keep its screens alive after it unloads.</summary>
+    private void ForgetRoulettes()
+    {
+        _roulettes.Clear();
+        _roulettesOf = null;
+    }
 
     /// <summary>Whether a roulette shows (what <c>Scene.Find("Roulette")</c> finding one said).</summary>
     private bool RouletteTurning()
