@@ -119,29 +119,54 @@ internal sealed class HalfBuilder
 
     public void Tri(int submesh, int a, int b, int c) => _submeshes[submesh].Add(a, b, c);
 
-    /// <summary>The half as a mesh of its own; its arrays come from <paramref name="arrays"/> when given (each is written whole).</summary>
-    public Mesh Build(string name, CutArrays? arrays)
+    /// <summary>Vertices are rounded up to this many when the half's arrays are rounded (see <see cref="Build"/>).</summary>
+    public const int VertexRound = 16;
+
+    /// <summary>Indices are rounded up to this many (sixteen triangles) when the half's arrays are rounded.</summary>
+    public const int IndexRound = 48;
+
+    /// <summary>
+    /// The half as a mesh of its own; its arrays come from <paramref name="arrays"/> when given (each is
+    /// written whole). With <paramref name="round"/>, every array is made a little longer, up to the next
+    /// multiple of <see cref="VertexRound"/> vertices or <see cref="IndexRound"/> indices: the store
+    /// hands arrays out by exact length, and the halves of another stack, cut at other places, come a
+    /// vertex or a triangle longer or shorter, so exact lengths seldom came back from one level to the
+    /// next (a finale of a new stack made about 18 KB of arrays a cut). The extra vertices repeat the
+    /// last one and the extra triangles are that vertex three times: no triangle shows, the solid's mass
+    /// is the same, and so is the hull of the points: a search for the furthest point that lets a later
+    /// point win a tie (ours) or keeps the first (the library's) finds the same position either way,
+    /// which repeating the first vertex would not (it could win a tie against a later point it only
+    /// equalled before).
+    /// </summary>
+    public Mesh Build(string name, CutArrays? arrays, bool round = false)
     {
         int n = _count;
+        int nv = round && n > 0 ? RoundUp(n, VertexRound) : n;
         var m = new Mesh(name)
         {
-            Vertices = Copy(_positions, n, arrays is null ? new Vector3[n] : arrays.Vector3s(n)),
-            Normals = Copy(_normals, n, arrays is null ? new Vector3[n] : arrays.Vector3s(n)),
-            UVs = Copy(_uvs, n, arrays is null ? new Vector2[n] : arrays.Vector2s(n)),
-            Colors = _hasColors ? Copy(_colors, n, arrays is null ? new Vector4[n] : arrays.Vector4s(n)) : null,
+            Vertices = Copy(_positions, n, arrays is null ? new Vector3[nv] : arrays.Vector3s(nv)),
+            Normals = Copy(_normals, n, arrays is null ? new Vector3[nv] : arrays.Vector3s(nv)),
+            UVs = Copy(_uvs, n, arrays is null ? new Vector2[nv] : arrays.Vector2s(nv)),
+            Colors = _hasColors ? Copy(_colors, n, arrays is null ? new Vector4[nv] : arrays.Vector4s(nv)) : null,
         };
         m.Submeshes.Clear();
         for (int i = 0; i < _submeshCount; i++)
         {
             var sub = _submeshes[i];
-            m.Submeshes.Add(Copy(sub.Indices, sub.Count, arrays is null ? new int[sub.Count] : arrays.Ints(sub.Count)));
+            int ni = round && n > 0 ? RoundUp(sub.Count, IndexRound) : sub.Count;
+            // The extra indices all name the last vertex: degenerate triangles.
+            m.Submeshes.Add(Copy(sub.Indices, sub.Count, arrays is null ? new int[ni] : arrays.Ints(ni), fill: n - 1));
         }
         return m;
     }
 
-    private static T[] Copy<T>(T[] from, int count, T[] into)
+    private static int RoundUp(int n, int step) => (n + step - 1) / step * step;
+
+    /// <summary>The first <paramref name="count"/> items, and the rest of <paramref name="into"/> copies of the last one (or <paramref name="fill"/>).</summary>
+    private static T[] Copy<T>(T[] from, int count, T[] into, T? fill = default) where T : struct
     {
         from.AsSpan(0, count).CopyTo(into);
+        if (into.Length > count) into.AsSpan(count).Fill(fill ?? (count > 0 ? from[count - 1] : default));
         return into;
     }
 }

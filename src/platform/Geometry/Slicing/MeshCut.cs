@@ -25,7 +25,7 @@ public static class MeshCut
         Cut(mesh, pointLocal, normalLocal, arrays, null, null);
 
     /// <summary>The same, the halves named <paramref name="backName"/> and <paramref name="frontName"/> (null: the mesh's name and the side).</summary>
-    internal static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays, string? backName, string? frontName)
+    internal static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays, string? backName, string? frontName, bool round = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var verts = mesh.Vertices;
@@ -61,7 +61,7 @@ public static class MeshCut
                 for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
             }
             AddCaps(cut, n, mesh.Submeshes.Count);
-            return new MeshHalves(cut.Back.Build(backName ?? mesh.Name + " (back)", arrays), cut.Front.Build(frontName ?? mesh.Name + " (front)", arrays));
+            return new MeshHalves(cut.Back.Build(backName ?? mesh.Name + " (back)", arrays, round), cut.Front.Build(frontName ?? mesh.Name + " (front)", arrays, round));
         }
         finally { cut.End(); }
     }
