@@ -119,16 +119,10 @@ internal sealed class HalfBuilder
 
     public void Tri(int submesh, int a, int b, int c) => _submeshes[submesh].Add(a, b, c);
 
-    /// <summary>Vertices are rounded up to this many when the half's arrays are rounded (see <see cref="Build"/>).</summary>
-    public const int VertexRound = 16;
-
-    /// <summary>Indices are rounded up to this many (sixteen triangles) when the half's arrays are rounded.</summary>
-    public const int IndexRound = 48;
-
     /// <summary>
     /// The half as a mesh of its own; its arrays come from <paramref name="arrays"/> when given (each is
-    /// written whole). With <paramref name="round"/>, every array is made a little longer, up to the next
-    /// multiple of <see cref="VertexRound"/> vertices or <see cref="IndexRound"/> indices: the store
+    /// written whole). With <paramref name="round"/>, every array is made a little longer, up to one of
+    /// a few lengths (<see cref="Rounded"/>, vertices and triangles alike): the store
     /// hands arrays out by exact length, and the halves of another stack, cut at other places, come a
     /// vertex or a triangle longer or shorter, so exact lengths seldom came back from one level to the
     /// next (a finale of a new stack made about 18 KB of arrays a cut). The extra vertices repeat the
@@ -141,7 +135,7 @@ internal sealed class HalfBuilder
     public Mesh Build(string name, CutArrays? arrays, bool round = false)
     {
         int n = _count;
-        int nv = round && n > 0 ? RoundUp(n, VertexRound) : n;
+        int nv = round && n > 0 ? Rounded(n) : n;
         var m = new Mesh(name)
         {
             Vertices = Copy(_positions, n, arrays is null ? new Vector3[nv] : arrays.Vector3s(nv)),
@@ -153,14 +147,23 @@ internal sealed class HalfBuilder
         for (int i = 0; i < _submeshCount; i++)
         {
             var sub = _submeshes[i];
-            int ni = round && n > 0 ? RoundUp(sub.Count, IndexRound) : sub.Count;
+            int ni = round && n > 0 ? 3 * Rounded(sub.Count / 3) : sub.Count;
             // The extra indices all name the last vertex: degenerate triangles.
             m.Submeshes.Add(Copy(sub.Indices, sub.Count, arrays is null ? new int[ni] : arrays.Ints(ni), fill: n - 1));
         }
         return m;
     }
 
-    private static int RoundUp(int n, int step) => (n + step - 1) / step * step;
+    /// <summary>
+    /// <paramref name="n"/> rounded up to one of a few lengths: the next multiple of an eighth of the
+    /// largest power of two not above it (so at most an eighth longer), and of 8 below 64.
+    /// </summary>
+    internal static int Rounded(int n)
+    {
+        if (n <= 0) return 0;
+        int step = n < 64 ? 8 : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n + 1) / 16;
+        return (n + step - 1) / step * step;
+    }
 
     /// <summary>The first <paramref name="count"/> items, and the rest of <paramref name="into"/> copies of the last one (or <paramref name="fill"/>).</summary>
     private static T[] Copy<T>(T[] from, int count, T[] into, T? fill = default) where T : struct
