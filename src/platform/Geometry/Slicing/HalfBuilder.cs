@@ -135,7 +135,7 @@ internal sealed class HalfBuilder
     public Mesh Build(string name, CutArrays? arrays, bool round = false)
     {
         int n = _count;
-        int nv = round && n > 0 ? Rounded(n) : n;
+        int nv = round && n >= RoundFrom ? Rounded(n) : n;
         var m = new Mesh(name)
         {
             Vertices = Copy(_positions, n, arrays is null ? new Vector3[nv] : arrays.Vector3s(nv)),
@@ -147,12 +147,19 @@ internal sealed class HalfBuilder
         for (int i = 0; i < _submeshCount; i++)
         {
             var sub = _submeshes[i];
-            int ni = round && n > 0 ? 3 * Rounded(sub.Count / 3) : sub.Count;
+            int ni = round && n >= RoundFrom ? 3 * Rounded(sub.Count / 3) : sub.Count;
             // The extra indices all name the last vertex: degenerate triangles.
             m.Submeshes.Add(Copy(sub.Indices, sub.Count, arrays is null ? new int[ni] : arrays.Ints(ni), fill: n - 1));
         }
         return m;
     }
+
+    /// <summary>
+    /// Halves of fewer vertices keep their exact lengths: their arrays are small, and a collider gives a
+    /// hull this small every one of its points and centres it on their average, which repeated points
+    /// would move.
+    /// </summary>
+    public const int RoundFrom = 64;
 
     /// <summary>
     /// <paramref name="n"/> rounded up to one of a few lengths: the next multiple of an eighth of the

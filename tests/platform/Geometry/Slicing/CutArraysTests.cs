@@ -166,7 +166,7 @@ public sealed class CutArraysTests
         foreach (var (want, got) in new[] { (exact.Back, rounded.Back), (exact.Front, rounded.Front) })
         {
             int n = want.Vertices.Length;
-            Assert.Equal(HalfBuilder.Rounded(n), got.Vertices.Length);
+            Assert.Equal(n >= HalfBuilder.RoundFrom ? HalfBuilder.Rounded(n) : n, got.Vertices.Length);
             Assert.Equal(want.Vertices, got.Vertices[..n]);
             Assert.Equal(want.Normals, got.Normals[..n]);
             Assert.Equal(want.UVs, got.UVs[..n]);
