@@ -64,7 +64,8 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    // What the full surface reads: the picture's coordinates and the vertex colours besides the rest.
+    private const string LitInputs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -72,6 +73,10 @@ internal static class Shaders
         in vec4 fragColor;
         in float fragGrad;
         uniform sampler2D texture0;
+        """;
+
+    // The surface's settings and the start of its main(), the same for both surfaces.
+    private const string SurfaceUniforms = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -88,7 +93,10 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        """;
+
+    // Everything after the base colour: both surfaces light, glow and fog alike from here.
+    private const string SurfaceLight = """
             if (surface.w > 0.5) base *= mix(gradBottom, gradTop, fragGrad);
             vec3 color = base.rgb;
             if (surface.x < 0.5)
@@ -116,6 +124,8 @@ internal static class Shaders
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
+
+    public const string LitFragment = LitInputs + "\n" + SurfaceUniforms + "\n" + "    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;" + "\n" + SurfaceLight;
 
     /// <summary>
     /// The same surface for a mesh without a picture or vertex colours (which would only multiply
@@ -169,53 +179,13 @@ internal static class Shaders
         }
         """;
 
-    public const string PlainFragment = """
+    // The plain surface reads neither a picture nor vertex colours.
+    private const string PlainInputs = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragGrad;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float ambientSky;
-        uniform vec3 rimColor;
-        uniform vec3 viewPos;
-        uniform vec3 emission;
-        uniform vec4 surface;
-        uniform vec4 gradTop;
-        uniform vec4 gradBottom;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = colDiffuse;
-            if (surface.w > 0.5) base *= mix(gradBottom, gradTop, fragGrad);
-            vec3 color = base.rgb;
-            if (surface.x < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = -lightDir;
-                vec3 v = normalize(viewPos - fragPosition);
-                float wrap = max((dot(n, l) + 0.4) / 1.4, 0.0);
-                vec3 amb = ambient * (1.0 + ambientSky * n.y);
-                color = base.rgb * (amb + lightColor * wrap * 0.62);
-                float gloss = surface.y;
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss;
-                color += lightColor * specular * 0.55;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
-                color += rimColor * rim * 0.6;
-            }
-            color += emission;
-            float d = length(viewPos - fragPosition);
-            float fog = 0.0;
-            if (fogParams.w > 2.5) fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            else if (fogParams.w > 1.5) fog = 1.0 - exp(-fogParams.z * d);
-            else if (fogParams.w > 0.5) fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
-        }
         """;
+
+    public const string PlainFragment = PlainInputs + "\n" + SurfaceUniforms + "\n" + "    vec4 base = colDiffuse;" + "\n" + SurfaceLight;
 }
