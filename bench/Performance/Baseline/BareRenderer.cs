@@ -51,26 +51,11 @@ internal sealed unsafe class BareRenderer : IDisposable
 
     public BareRenderer(string fontDirectory)
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _instancedShader = Raylib.LoadShaderFromMemory(Shaders.LitVertexInstanced, Shaders.LitFragment);
-        // Raylib feeds the per-copy matrices to the attribute in the model-matrix slot.
-        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader;
-        _plain = new ShaderSlots(_shader, instanced: false);
-        _instanced = new ShaderSlots(_instancedShader, instanced: true);
+        (_shader, _material, _plain) = Load(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        (_instancedShader, _instancedMaterial, _instanced) = Load(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
         // The game's shader for meshes without a picture or vertex colours, used where it uses it.
-        _oneShader = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
-        _oneMaterial = Raylib.LoadMaterialDefault();
-        _oneMaterial.Shader = _oneShader;
-        _oneInstancedShader = Raylib.LoadShaderFromMemory(Shaders.PlainVertexInstanced, Shaders.PlainFragment);
-        _oneInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_oneInstancedShader, "instanceTransform");
-        _oneInstancedMaterial = Raylib.LoadMaterialDefault();
-        _oneInstancedMaterial.Shader = _oneInstancedShader;
-        _one = new ShaderSlots(_oneShader, instanced: false);
-        _oneInstanced = new ShaderSlots(_oneInstancedShader, instanced: true);
+        (_oneShader, _oneMaterial, _one) = Load(Shaders.PlainVertex, Shaders.PlainFragment, instanced: false);
+        (_oneInstancedShader, _oneInstancedMaterial, _oneInstanced) = Load(Shaders.PlainVertexInstanced, Shaders.PlainFragment, instanced: true);
         _textures[0] = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures[1] = Radial(0.35f);
         _textures[2] = Radial(0.15f);
@@ -86,7 +71,17 @@ internal sealed unsafe class BareRenderer : IDisposable
         Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
     }
 
-    private static Texture2D Radial(float inner)
+    private static (Shader, Material, ShaderSlots) Load(string vertex, string fragment, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // Raylib feeds the per-copy matrices to the attribute in the model-matrix slot.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return (shader, material, new ShaderSlots(shader, instanced));
+    }
+
+        private static Texture2D Radial(float inner)
     {
         var img = Raylib.GenImageGradientRadial(64, 64, inner, RlColor.White, new RlColor(255, 255, 255, 0));
         var t = Raylib.LoadTextureFromImage(img);
