@@ -199,7 +199,7 @@ public sealed class PlayerTests
         s.Game.StepUntil(() => !bullet.ActiveSelf, 30);
         Assert.Equal(9f - 1.2f, slime.hp, 4);
         Assert.Equal(1.2f, GameManager.Score, 4);
-        // The hit flash was placed on the jelly's surface, a little out, ahead of the hit.
+        // The hit flash was placed on the jelly's surface, a little out, where the shot struck.
         var flash = bullet.GetComponent<Bullet>()!.impactParticle!;
         Assert.True(flash.IsPlaying);
         Assert.InRange(flash.Transform.Position.Y, 6f - slime.softBody!.Radius - 0.6f, 6f - slime.softBody.Radius + 0.3f);
