@@ -66,7 +66,8 @@ internal sealed class SoftBodyState : IDeferredShape
         _meshRestLocal = (Vector3[])Mesh.Vertices.Clone();
         _meshQ = new Vector3[_meshRestLocal.Length];
         _normals = Mesh.Normals;
-        _restNormals = (Vector3[])_normals.Clone();
+        // A round mesh's normals are the unit sphere's points, shared by every blob of its detail.
+        _restNormals = SphereMesh.Icosphere(actor.MeshResolution).points;
         (_wIndex, _wValue) = SkinWeights.For(actor.ParticleResolution, actor.MeshResolution);
     }
 
