@@ -7,7 +7,7 @@ namespace Vantor.Bench.Performance.Baseline;
 
 /// <summary>
 /// The bare drawing baseline: a <see cref="DrawRecording"/> frame drawn with plain Raylib-cs calls
-/// and nothing of ours: meshes with the same GLSL surface shader (so the GPU does the same work),
+/// and nothing of ours: meshes with the same GLSL surface shaders (the plain one where the game uses it, so the GPU does the same work),
 /// batched as the game's renderer batches them — copies of one single-part mesh with one opaque
 /// material go out as one <c>DrawMeshInstanced</c> once there are at least
 /// <see cref="InstancingThreshold"/>, every other mesh part as one <c>DrawMesh</c>, see-through ones
@@ -17,9 +17,11 @@ namespace Vantor.Bench.Performance.Baseline;
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
-    private readonly Shader _shader, _instancedShader;
-    private Material _material, _instancedMaterial;
-    private readonly ShaderSlots _plain, _instanced;
+    private readonly Shader _shader, _instancedShader, _oneShader, _oneInstancedShader;
+    private Material _material, _instancedMaterial, _oneMaterial, _oneInstancedMaterial;
+    private readonly ShaderSlots _plain, _instanced, _one, _oneInstanced;
+    // Meshes that came with vertex colours: drawn with the full shader, as the game's renderer does.
+    private readonly HashSet<int> _coloured = new();
     private readonly List<List<DrawRecording.MeshDraw>> _groupModels = new();
     private readonly List<int> _groupsUsed = new();
     private readonly List<(float dist, DrawRecording.MeshDraw d)> _transparent = new();
@@ -41,22 +43,19 @@ internal sealed unsafe class BareRenderer : IDisposable
     private static bool Solid(in DrawRecording.Surface s) =>
         s.Color.A == 255 && (s.Flags.W < 0.5f || s.GradTop.W >= 1 && s.GradBottom.W >= 1);
     private readonly Dictionary<int, Mesh[]> _meshes = new();
+    // Each mesh's reach from its own origin (its box's farthest corner), for the order of solid meshes.
+    private readonly Dictionary<int, float> _reach = new();
     private readonly Dictionary<int, Texture2D> _pictures = new();
     private readonly Texture2D[] _textures = new Texture2D[3];
     private readonly Font _regular, _bold;
 
     public BareRenderer(string fontDirectory)
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _instancedShader = Raylib.LoadShaderFromMemory(Shaders.LitVertexInstanced, Shaders.LitFragment);
-        // Raylib feeds the per-copy matrices to the attribute in the model-matrix slot.
-        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader;
-        _plain = new ShaderSlots(_shader, instanced: false);
-        _instanced = new ShaderSlots(_instancedShader, instanced: true);
+        (_shader, _material, _plain) = Load(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        (_instancedShader, _instancedMaterial, _instanced) = Load(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
+        // The game's shader for meshes without a picture or vertex colours, used where it uses it.
+        (_oneShader, _oneMaterial, _one) = Load(Shaders.PlainVertex, Shaders.PlainFragment, instanced: false);
+        (_oneInstancedShader, _oneInstancedMaterial, _oneInstanced) = Load(Shaders.PlainVertexInstanced, Shaders.PlainFragment, instanced: true);
         _textures[0] = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures[1] = Radial(0.35f);
         _textures[2] = Radial(0.15f);
@@ -72,7 +71,17 @@ internal sealed unsafe class BareRenderer : IDisposable
         Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
     }
 
-    private static Texture2D Radial(float inner)
+    private static (Shader, Material, ShaderSlots) Load(string vertex, string fragment, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // Raylib feeds the per-copy matrices to the attribute in the model-matrix slot.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return (shader, material, new ShaderSlots(shader, instanced));
+    }
+
+        private static Texture2D Radial(float inner)
     {
         var img = Raylib.GenImageGradientRadial(64, 64, inner, RlColor.White, new RlColor(255, 255, 255, 0));
         var t = Raylib.LoadTextureFromImage(img);
@@ -109,6 +118,10 @@ internal sealed unsafe class BareRenderer : IDisposable
                 parts[s] = m;
             }
             _meshes[id] = parts;
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            foreach (var p in d.Positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+            _reach[id] = d.Positions.Length == 0 ? 0 : Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)).Length();
+            if (d.HasColors) _coloured.Add(id); else _coloured.Remove(id);
         }
     }
 
@@ -177,6 +190,8 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _plain.SetFrame(f);
         _instanced.SetFrame(f);
+        _one.SetFrame(f);
+        _oneInstanced.SetFrame(f);
         DrawCalls = 0;
         // Opaque first, as the game's renderer orders them: solid ones nearest first (lone meshes and
         // gathered copies merged by distance, a group at its nearest copy, its copies nearest first;
@@ -199,6 +214,8 @@ internal sealed unsafe class BareRenderer : IDisposable
                 continue;
             }
             if (!Solid(d.Surface)) { _seeThroughOpaque.Add(d); continue; }
+            // Solid meshes in the order of their farthest reach, as the game's renderer orders them.
+            dist = FarReach(d, dist);
             if (d.Group >= 0 && InstancingThreshold > 0)
             {
                 while (_groupModels.Count <= d.Group) _groupModels.Add(new List<DrawRecording.MeshDraw>());
@@ -232,8 +249,9 @@ internal sealed unsafe class BareRenderer : IDisposable
             int sent = 0;
             foreach (var d in list) if (!d.Outside) _instanceMatrices[sent++] = d.Model;
             if (sent == 0) continue;
-            SetSurface(_instanced, first);
-            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], _instancedMaterial, m, sent);
+            bool one = OneColour(first);
+            SetSurface(one ? _oneInstanced : _instanced, first);
+            fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(parts[first.Part], one ? _oneInstancedMaterial : _instancedMaterial, m, sent);
             DrawCalls++;
         }
         SkyBehind(f, screenProj, screenView);
@@ -262,6 +280,15 @@ internal sealed unsafe class BareRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private float FarReach(in DrawRecording.MeshDraw d, float dist2)
+    {
+        var m = d.Model;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M21, m.M31).LengthSquared(),
+            MathF.Max(new Vector3(m.M12, m.M22, m.M32).LengthSquared(), new Vector3(m.M13, m.M23, m.M33).LengthSquared())));
+        float far = MathF.Sqrt(dist2) + _reach.GetValueOrDefault(d.Mesh) * scale;
+        return far * far;
+    }
+
     /// <summary>Copies of one mesh and material drawn in one call from this many on (the game's renderer's threshold).</summary>
     public int InstancingThreshold { get; set; } = 6;
 
@@ -270,10 +297,13 @@ internal sealed unsafe class BareRenderer : IDisposable
 
     private static readonly Comparison<(float dist, DrawRecording.MeshDraw d)> FarFirst = static (a, b) => b.dist.CompareTo(a.dist);
 
+    /// <summary>Whether the game draws this part with its shader for meshes without a picture or vertex colours.</summary>
+    private bool OneColour(in DrawRecording.MeshDraw d) => !d.Surface.Textured && !_coloured.Contains(d.Mesh);
+
     private void SetSurface(in ShaderSlots slots, in DrawRecording.MeshDraw d)
     {
         var s = d.Surface;
-        var mat = slots.Instanced ? _instancedMaterial : _material;
+        var mat = slots.Shader.Id == _oneShader.Id ? _oneMaterial : slots.Shader.Id == _oneInstancedShader.Id ? _oneInstancedMaterial : slots.Instanced ? _instancedMaterial : _material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[0];
         Raylib.SetShaderValue(slots.Shader, slots.GradRange, d.YRange, ShaderUniformDataType.Vec2);
@@ -290,10 +320,11 @@ internal sealed unsafe class BareRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(d.Mesh, out var parts) || d.Part >= parts.Length) return;
         var s = d.Surface;
-        SetSurface(_plain, d);
+        bool one = OneColour(d);
+        SetSurface(one ? _one : _plain, d);
         if (s.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         if (s.Transparent) Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(parts[d.Part], _material, d.Model);
+        Raylib.DrawMesh(parts[d.Part], one ? _oneMaterial : _material, d.Model);
         if (s.Transparent) Rlgl.EnableDepthMask();
         if (s.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
@@ -432,5 +463,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         Raylib.UnloadFont(_bold);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_instancedShader);
+        Raylib.UnloadShader(_oneShader);
+        Raylib.UnloadShader(_oneInstancedShader);
     }
 }

@@ -25,6 +25,8 @@ internal sealed class DrawRecording
         public Vector4 Flags; // unlit, gloss, rim, gradient
         public Vector4 GradTop, GradBottom;
         public bool Transparent, DoubleSided;
+        // The game draws it with a picture, so with its full shader (the bare program draws no mesh pictures).
+        public bool Textured;
     }
 
     /// <summary>One mesh part drawn with its world matrix; <c>Group</c> numbers the copies of one mesh and material that may go out as one instanced draw (-1: drawn alone).</summary>
@@ -47,6 +49,8 @@ internal sealed class DrawRecording
         public required Vector2[] Uvs;
         public required RlColor[] Colors;
         public required ushort[][] Parts;
+        /// <summary>The mesh came with vertex colours (the game draws it with its full shader).</summary>
+        public bool HasColors;
     }
 
     internal sealed class Frame
@@ -178,6 +182,7 @@ internal sealed class DrawRecording
             Uvs = mesh.UVs.Length == n ? (Vector2[])mesh.UVs.Clone() : new Vector2[n],
             Colors = new RlColor[n],
             Parts = new ushort[mesh.Submeshes.Count][],
+            HasColors = mesh.Colors is { } cs && cs.Length == n,
         };
         for (int i = 0; i < n; i++)
             d.Colors[i] = mesh.Colors is { } c && c.Length == n ? RlConvert.ToRl(PColor.FromVector4(c[i])) : Raylib_cs.Color.White;
@@ -205,6 +210,7 @@ internal sealed class DrawRecording
         GradBottom = m.HasGradient ? RlConvert.Rgba(m.GradientBottom!.Value) : Vector4.One,
         Transparent = m.Transparent,
         DoubleSided = m.DoubleSided,
+        Textured = m.Texture is not null,
     };
 
     private static void Shadow(Frame f, MeshRenderer r)

@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before (<c>--ab outside-view,sky</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before <c>--middle-order</c> orders solid meshes by their middles' distance, as before, instead of their farthest reach, <c>--full-shading</c> draws meshes without a picture or vertex colours with the full lit shader too, as before, (<c>--ab outside-view,sky,plain,reach</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
 /// </summary>
 internal static class WindowHarness
 {
@@ -39,7 +39,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), SkyBehind = !args.Flag("--sky-first") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), PlainShading = !args.Flag("--full-shading"), FarReachOrder = !args.Flag("--middle-order"), SkyBehind = !args.Flag("--sky-first") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -93,6 +93,8 @@ internal static class WindowHarness
                         bool newWay = i / 60 % 2 == 0;
                         if (abWays.Contains("outside-view")) kit.CullOutsideView = newWay;
                         if (abWays.Contains("sky")) kit.SkyBehind = newWay;
+                        if (abWays.Contains("plain")) kit.PlainShading = newWay;
+                        if (abWays.Contains("reach")) kit.FarReachOrder = newWay;
                     }
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
@@ -116,6 +118,8 @@ internal static class WindowHarness
                 {
                     kit.CullOutsideView = true;
                     kit.SkyBehind = true;
+                    kit.PlainShading = !args.Flag("--full-shading");
+                    kit.FarReachOrder = !args.Flag("--middle-order");
                     string Half(bool culled, string phase)
                     {
                         var x = t.Where((_, i) => (i / 60 % 2 == 0) == culled && where[i].EndsWith(phase, StringComparison.Ordinal)).ToArray();

@@ -88,6 +88,10 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Meshes wholly outside the view are left out, as in the game window (off: every mesh sent, clipped away by the renderer).</summary>
     public bool CullOutsideView { get => _scene.CullOutsideView; set => _scene.CullOutsideView = value; }
+    /// <summary>Solid meshes ordered by their farthest reach from the camera (off: by their middles, as before).</summary>
+    public bool FarReachOrder { get => _scene.FarReachOrder; set => _scene.FarReachOrder = value; }
+    /// <summary>Meshes without a picture or vertex colours drawn with the shader that leaves those out (off: the full shader for all, as before).</summary>
+    public bool PlainShading { get => _scene.PlainShading; set => _scene.PlainShading = value; }
 
     /// <summary>Meshes left out for lying outside the view in the last frame drawn.</summary>
     public int SkippedOutsideView => _scene.OutsideView;

@@ -17,7 +17,7 @@ namespace Vantor.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _lit, _litInstanced;
+    private readonly LitShader _lit, _litInstanced, _plain, _plainInstanced;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly EffectsRenderer _effects = new();
@@ -60,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
         _litInstanced = new LitShader(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
+        _plain = new LitShader(Shaders.PlainVertex, Shaders.PlainFragment, instanced: false);
+        _plainInstanced = new LitShader(Shaders.PlainVertexInstanced, Shaders.PlainFragment, instanced: true);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -71,6 +73,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// behind before they are shaded (the software rasteriser shades every pixel that passes it).
     /// </summary>
     public bool FrontToBack { get; set; } = true;
+    /// <summary>
+    /// Meshes without a picture or vertex colours are drawn with the shader that leaves those out
+    /// (off: every mesh with the full one, as before, for the bench).
+    /// </summary>
+    public bool PlainShading { get; set; } = true;
     /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
     public bool CullOutsideView { get; set; } = true;
     /// <summary>Meshes left out in the last frame for lying outside the view, for the bench.</summary>
@@ -140,6 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lc = sun is null ? new Vector3(1f, 0.97f, 0.92f) : RlConvert.Rgb(sun.Color) * sun.Intensity;
         _lit.SetFrame(dir, lc, camPos);
         _litInstanced.SetFrame(dir, lc, camPos);
+        _plain.SetFrame(dir, lc, camPos);
+        _plainInstanced.SetFrame(dir, lc, camPos);
 
         _transparent.Clear();
         _opaque.Clear();
@@ -174,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (hidden) b.Hidden++;
                 if (sort)
                 {
-                    float d = Vector3.DistanceSquared(r.Transform.Position, camPos);
+                    float d = SolidOrder(r, camPos);
                     b.Nearest = MathF.Min(b.Nearest, d);
                     b.Sorted.Add((d, RlConvert.ToRl(r.Transform.LocalToWorldMatrix), hidden));
                 }
@@ -182,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (!sort) { if (!hidden) DrawRenderer(r); }
-            else if (SolidEverywhere(r)) _opaque.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r, hidden));
+            else if (SolidEverywhere(r)) _opaque.Add((SolidOrder(r, camPos), r, hidden));
             else if (!hidden) _late.Add(r);
         }
         if (sort) DrawNearFirst(w, h);
@@ -212,6 +221,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.EndTransparent();
         Raylib.EndMode3D();
         panels.Cores.Clear();
+    }
+
+    /// <summary>
+    /// Solid meshes go out in the order of their farthest reach from the camera (the distance to
+    /// their middle plus their size), not of their middle, so a sheet under everything (the sea)
+    /// goes after the small things standing on it and its hidden pixels fail the depth test instead
+    /// of being shaded and painted over (off: by their middles, as before, for the bench).
+    /// </summary>
+    public bool FarReachOrder { get; set; } = true;
+
+    /// <summary>The sort key of a solid mesh, squared like the distances it is compared with.</summary>
+    private float SolidOrder(MeshRenderer r, Vector3 camPos)
+    {
+        var model = r.Transform.LocalToWorldMatrix;
+        float d2 = Vector3.DistanceSquared(new Vector3(model.M41, model.M42, model.M43), camPos);
+        if (!FarReachOrder || r.Mesh is not { } mesh) return d2;
+        _meshes.Get(mesh, out _, out var lo, out var hi);
+        // The mesh's box round its own origin, stretched by the object's largest scale: no point of it lies farther.
+        float reach = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)).Length() * MathF.Sqrt(MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(), MathF.Max(
+            new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float far = MathF.Sqrt(d2) + reach;
+        return far * far;
     }
 
     /// <summary>Whether a mesh is left out: wholly outside the view, or (with panels up) wholly behind one.</summary>
@@ -322,23 +354,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (parts.Length == 1 && parts[0].VertexCount > 0 && list.Count > 0)
         {
             var span = CollectionsMarshal.AsSpan(list);
+            bool plain = Plain(b.Material, b.Mesh);
             if (list.Count + b.Hidden >= InstancingThreshold)
             {
-                _litInstanced.SetGradientRange(yRange);
-                _litInstanced.Apply(b.Material, TextureOf(b.Material));
-                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], _litInstanced.Material, p, span.Length);
+                var shader = plain ? _plainInstanced : _litInstanced;
+                shader.SetGradientRange(yRange);
+                shader.Apply(b.Material, TextureOf(b.Material));
+                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(parts[0], shader.Material, p, span.Length);
                 DrawCalls++;
             }
             else
             {
-                _lit.SetGradientRange(yRange);
-                _lit.Apply(b.Material, TextureOf(b.Material));
-                foreach (var m in span) { Raylib.DrawMesh(parts[0], _lit.Material, m); DrawCalls++; }
+                var shader = plain ? _plain : _lit;
+                shader.SetGradientRange(yRange);
+                shader.Apply(b.Material, TextureOf(b.Material));
+                foreach (var m in span) { Raylib.DrawMesh(parts[0], shader.Material, m); DrawCalls++; }
             }
             Triangles += parts[0].TriangleCount * span.Length;
         }
         list.Clear();
     }
+
+    private bool Plain(PMaterial m, PMesh mesh) => PlainShading && TakesPlainShader(m, mesh);
+
+    /// <summary>Whether the plain shader can draw <paramref name="m"/> on <paramref name="mesh"/> with the same picture (a picture or vertex colours need the full one).</summary>
+    internal static bool TakesPlainShader(PMaterial m, PMesh mesh) => m.Texture is null && mesh.Colors is null;
 
     private Texture2D TextureOf(PMaterial m) => m.Texture is { } t ? _textures.Get(t) : _white;
 
@@ -349,15 +389,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh, out var yRange);
         if (parts.Length == 0) return;
         var model = RlConvert.ToRl(r.Transform.LocalToWorldMatrix);
-        _lit.SetGradientRange(yRange);
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            _lit.Apply(mat, TextureOf(mat));
+            var shader = Plain(mat, mesh) ? _plain : _lit;
+            shader.SetGradientRange(yRange);
+            shader.Apply(mat, TextureOf(mat));
             if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             if (mat.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(parts[s], _lit.Material, model);
+            Raylib.DrawMesh(parts[s], shader.Material, model);
             if (mat.Transparent) Rlgl.EnableDepthMask();
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
@@ -371,5 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
+        _plain.Dispose();
+        _plainInstanced.Dispose();
     }
 }

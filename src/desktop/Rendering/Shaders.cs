@@ -64,7 +64,8 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    // What the full surface reads: the picture's coordinates and the vertex colours besides the rest.
+    private const string LitInputs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -72,6 +73,10 @@ internal static class Shaders
         in vec4 fragColor;
         in float fragGrad;
         uniform sampler2D texture0;
+        """;
+
+    // The surface's settings and the start of its main(), the same for both surfaces.
+    private const string SurfaceUniforms = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -88,7 +93,10 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        """;
+
+    // Everything after the base colour: both surfaces light, glow and fog alike from here.
+    private const string SurfaceLight = """
             if (surface.w > 0.5) base *= mix(gradBottom, gradTop, fragGrad);
             vec3 color = base.rgb;
             if (surface.x < 0.5)
@@ -116,4 +124,68 @@ internal static class Shaders
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
+
+    public const string LitFragment = LitInputs + "\n" + SurfaceUniforms + "\n" + "    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;" + "\n" + SurfaceLight;
+
+    /// <summary>
+    /// The same surface for a mesh without a picture or vertex colours (which would only multiply
+    /// by one): leaving them out spares the software renderer two vertex inputs and six of the
+    /// thirteen values it sets up for every triangle and interpolates for every pixel.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 gradRange;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float fragGrad;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragGrad = clamp((vertexPosition.y - gradRange.x) / max(gradRange.y - gradRange.x, 0.0001), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The copies' matrices sit where the full instanced shader's do (4 to 7): left to the linker they
+    /// would take the colour's slot 3, and the instanced draw would leave that slot of the mesh's
+    /// vertex array pointing at its matrices for every later draw of the mesh with the full shader.
+    /// </summary>
+    public const string PlainVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 4) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 gradRange;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float fragGrad;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragGrad = clamp((vertexPosition.y - gradRange.x) / max(gradRange.y - gradRange.x, 0.0001), 0.0, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The plain surface reads neither a picture nor vertex colours.
+    private const string PlainInputs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in float fragGrad;
+        """;
+
+    public const string PlainFragment = PlainInputs + "\n" + SurfaceUniforms + "\n" + "    vec4 base = colDiffuse;" + "\n" + SurfaceLight;
 }

@@ -2,6 +2,7 @@ using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
+using Vantor.Platform.Scenes;
 using Vantor.Platform.UI;
 
 namespace Vantor.Bots;
@@ -49,6 +50,7 @@ public sealed class AutoplayDriver : IInputSource
         {
             _sceneLoads = engine.Scenes.LoadCount;
             _ctx.ForgetButtons();
+            ForgetRoulettes();
             _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }
@@ -90,9 +92,7 @@ public sealed class AutoplayDriver : IInputSource
     /// <summary>Presses continue once the level-end screen has shown for a moment and no roulette is turning.</summary>
     private bool ContinueWhenSettled()
     {
-        var scene = Engine.Current!.Scenes.Active;
-        var wheel = scene.Find("Roulette");
-        if (wheel is not null && wheel.ActiveInHierarchy) { _continueSeen = 0; return false; }
+        if (RouletteTurning()) { _continueSeen = 0; return false; }
         if (_ctx.FindButton("Continue") is null) { _continueSeen = 0; return false; }
         if (++_continueSeen < (_style == AutoplayStyle.Random ? 20 : 75)) return false;
         _continueSeen = 0;
@@ -100,4 +100,33 @@ public sealed class AutoplayDriver : IInputSource
     }
 
     private int _continueSeen;
+
+    // The scene's objects named for the roulette, gathered again only when the scene gains or loses
+    // an object: looking the name up through the whole scene every frame was most of this call.
+    private readonly List<GameObject> _roulettes = new();
+    private Scene? _roulettesOf;
+    private int _roulettesVersion;
+
+    /// <summary>Lets go of the last scene's objects, so they do not keep its screens alive after it unloads.</summary>
+    private void ForgetRoulettes()
+    {
+        _roulettes.Clear();
+        _roulettesOf = null;
+    }
+
+    /// <summary>Whether a roulette shows (what <c>Scene.Find("Roulette")</c> finding one said).</summary>
+    private bool RouletteTurning()
+    {
+        var scene = Engine.Current!.Scenes.Active;
+        if (scene != _roulettesOf || scene.Version != _roulettesVersion)
+        {
+            _roulettes.Clear();
+            var all = scene.Objects;
+            for (int i = 0; i < all.Count; i++) if (all[i].Name == "Roulette") _roulettes.Add(all[i]);
+            _roulettesOf = scene;
+            _roulettesVersion = scene.Version;
+        }
+        foreach (var go in _roulettes) if (go.ActiveInHierarchy && go.Name == "Roulette") return true;
+        return false;
+    }
 }

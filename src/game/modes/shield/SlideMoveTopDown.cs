@@ -59,16 +59,20 @@ public sealed class SlideMoveTopDown : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.IsPointerOverUIObject()) return;
         // The character walks only in play: before the first tap and after the level is decided it stands.
         bool playing = GameManager.CurrentPhase == GamePhase.GAME;
-        if (InputState.GetMouseButtonDown(0))
+        // With no press, hold, release or halt due this frame nothing below acts, so the interface's
+        // ray cast (a walk of every canvas, the dearest part of this call) is not needed.
+        bool down = InputState.GetMouseButtonDown(0), held = InputState.GetMouseButton(0), up = InputState.GetMouseButtonUp(0);
+        if (!down && !(held && playing) && !up && !(!playing && _isWalking)) return;
+        if (GameManager.IsPointerOverUIObject()) return;
+        if (down)
         {
             var p = InputState.mousePosition;
             _initPos = new Vector3(p.X, p.Y, 0);
         }
-        else if (InputState.GetMouseButton(0) && playing) Steer();
-        if (InputState.GetMouseButtonUp(0) || (!playing && _isWalking)) Halt();
+        else if (held && playing) Steer();
+        if (up || (!playing && _isWalking)) Halt();
     }
 
     private void Steer()
