@@ -62,6 +62,7 @@ public static class GameBoot
         SingletonRegistry.ForgetGone();
         ApplyWorld(null);
         ModeCatalog.Loading(scene);
+        if (Engine.Current is { } engine) FirstChangeWarmup.Begin(engine, scene, Current);
     }
 
     private static void BuildGame(Scene scene)

@@ -32,6 +32,9 @@ public abstract class ModeDescriptor
     /// </summary>
     public virtual PoolPlan Pools() => new();
 
+    /// <summary>Whether the game scene has physics bodies; the run's physics world is then made while the loading scene is up.</summary>
+    public virtual bool UsesPhysics => true;
+
     /// <summary>World gravity while the scene plays (the scene may change it during play; the next scene starts from its own).</summary>
     public virtual Vector3 Gravity => Platform.Physics.Physics.StartGravity;
 
