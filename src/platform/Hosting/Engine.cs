@@ -88,7 +88,15 @@ public sealed class Engine : IDisposable
     public void Prepare<T>() where T : class, new()
     {
         if (_services.ContainsKey(typeof(T)) || _preparing.ContainsKey(typeof(T))) return;
-        _preparing[typeof(T)] = Task.Run<object>(() => new T());
+        // A thread of its own: the first use of the pool's threads costs the game thread milliseconds.
+        var done = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try { done.SetResult(new T()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "Prepare " + typeof(T).Name };
+        worker.Start();
+        _preparing[typeof(T)] = done.Task;
     }
 
     /// <summary>Whether a service made ahead is ready to join (tests; a first use waits for it otherwise).</summary>
