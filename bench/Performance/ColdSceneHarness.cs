@@ -14,7 +14,10 @@ namespace Vantor.Bench.Performance;
 /// scene's slowest frame after its first (the warm-up's jobs run there). <c>--vs</c> names another
 /// build's <c>Vantor.dll</c>; its processes alternate with this build's, so both meet the same
 /// minutes of a shared machine. <c>--window</c> runs them in the window at 540x960 (needs a display;
-/// the figure is then the engine's part of the frame, without its drawing).
+/// the figure is then the engine's part of the frame, without its drawing). Each process gets a fresh
+/// data folder, as on a machine's first start; <c>--same-folder</c> gives each build one folder for
+/// all its processes, primed by one run not counted, as a player's later starts find it (the game
+/// keeps its record of compiled methods there, see the desktop's JitProfile).
 /// </summary>
 internal static class ColdSceneHarness
 {
@@ -44,14 +47,22 @@ internal static class ColdSceneHarness
             headers.Add($"{name}: loading scene's slowest frame after its first, ms");
         }
         if (builds.Count == 2) headers.Add("ratio of medians");
-        var report = new Report($"The first scene change of a process, loading → game, {(window ? "in the window at 540x960 (engine part of the frame)" : "headless")} ({n} fresh processes each{(builds.Count == 2 ? ", the two builds alternating" : "")})", headers.ToArray());
+        bool same = args.Flag("--same-folder");
+        var report = new Report($"The first scene change of a process, loading → game, {(window ? "in the window at 540x960 (engine part of the frame)" : "headless")} ({n} fresh processes each{(builds.Count == 2 ? ", the two builds alternating" : "")}; {(same ? "one data folder per build, primed by a run not counted" : "a fresh data folder each")})", headers.ToArray());
         foreach (var mode in PlayHarness.BuiltModes())
         {
             if (!args.Wants(mode)) continue;
             var samples = builds.Select(_ => new List<Sample>()).ToList();
-            for (int r = 0; r < n; r++)
+            var folders = builds.Select(_ => same ? GameProcess.FreshDataDir() : null).ToList();
+            try
+            {
                 for (int b = 0; b < builds.Count; b++)
-                    samples[b].Add(Once(builds[b].dll, mode, window, r));
+                    if (folders[b] is { } f) Once(builds[b].dll, mode, window, 0, f);
+                for (int r = 0; r < n; r++)
+                    for (int b = 0; b < builds.Count; b++)
+                        samples[b].Add(Once(builds[b].dll, mode, window, r, folders[b]));
+            }
+            finally { foreach (var f in folders) if (f is not null) Directory.Delete(f, true); }
             var row = new List<string> { mode };
             var medians = new List<double>();
             foreach (var s in samples)
@@ -70,9 +81,9 @@ internal static class ColdSceneHarness
         report.Print(argv);
     }
 
-    private static Sample Once(string dll, string mode, bool window, int run)
+    private static Sample Once(string dll, string mode, bool window, int run, string? folder)
     {
-        var dir = GameProcess.FreshDataDir();
+        var dir = folder ?? GameProcess.FreshDataDir();
         try
         {
             if (window) File.WriteAllText(Path.Combine(dir, "window.txt"), "540x960");
@@ -89,7 +100,7 @@ internal static class ColdSceneHarness
             return new Sample(D(m.Groups[1].Value) + D(m.Groups[4].Value), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)
                 + int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture), D(m.Groups[3].Value), worst);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { if (folder is null) Directory.Delete(dir, true); }
     }
 
     private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
