@@ -1,3 +1,5 @@
+using Vantor.Platform.Storage;
+
 namespace Vantor.Desktop.Boot;
 
 /// <summary>
@@ -15,17 +17,47 @@ internal static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>A record is about 50 KB; anything much larger was not written by the game and is not read.</summary>
+    public const long MaxBytes = 1 << 20;
+
     /// <summary>Set by the game's entry point: this process is the game itself.</summary>
     public static bool Allowed { get; set; }
 
     private static bool _started;
 
     /// <summary>Starts recording (and replaying the last run's record) in <paramref name="dataDir"/>, once a process.</summary>
-    public static void StartIn(string dataDir)
+    public static void StartIn(string dataDir, TextWriter log)
     {
         if (!Allowed || _started) return;
         _started = true;
+        try
+        {
+            if (ClearTheWay(Path.Combine(dataDir, FileName)) is { } said) log.WriteLine($"vantor: {said}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever sits there stays, and the start goes on without the record.
+            return;
+        }
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
         System.Runtime.ProfileOptimization.StartProfile(FileName);
+    }
+
+    /// <summary>
+    /// The runtime reads the record at the start and writes it at the end, following links and
+    /// waiting on a FIFO: what is not a plain file of a record's size is cleared first (a link itself
+    /// removed, never its target; a directory moved aside). Returns the line to say, or null.
+    /// </summary>
+    internal static string? ClearTheWay(string path)
+    {
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing) return null;
+        if (kind == FileKind.Regular)
+        {
+            if (new FileInfo(path).Length <= MaxBytes) return null;
+            File.Delete(path);
+            return $"the compiled-methods record {path} was larger than any the game writes; removed";
+        }
+        return SafeFile.Clear(path, kind);
     }
 }
