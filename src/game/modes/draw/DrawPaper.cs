@@ -74,10 +74,11 @@ internal static class DrawPaper
     internal static int GridRowsPainted => _gridRows;
 
     /// <summary>
-    /// Rows of the sheet a loading-scene frame paints (<see cref="PaintGridSome"/>): about 1-2 ms, so the
-    /// stage's frame stays in budget, and the sheet, 30-70 ms whole, is done about 12 frames in.
+    /// Rows of the sheet a loading-scene frame paints (<see cref="PaintGridSome"/>): 64 rows took 3-12 ms
+    /// a frame in the window on a loaded machine, 24 about 1.5-4, so the stage's frame stays in budget;
+    /// the sheet, 30-70 ms whole, is done 32 frames after its first band, long before the stage ends.
     /// </summary>
-    internal const int GridBandRows = 64;
+    internal const int GridBandRows = 24;
 
     private static Texture Grid
     {
