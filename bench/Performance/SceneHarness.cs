@@ -10,13 +10,17 @@ namespace Vantor.Bench.Performance;
 /// is cold (code not compiled yet); the later ones are what every level change costs (the same
 /// level again: a level whose ground was met before in the process gets its walkable map back;
 /// <c>--fresh-bake</c> forgets the kept maps before each change, as on a layout's first visit). With
-/// <c>--window</c> (under Xvfb) each frame is also drawn, so the new meshes' upload counts.
+/// <c>--window</c> (under Xvfb) each frame is also drawn, so the new meshes' upload counts. All modes
+/// play in the bench's one process, so only the first mode's cold change is a process's first (and the
+/// bench's runtime settings are not the game's): <c>--cold N</c> times the first change in fresh game
+/// processes instead (<see cref="ColdSceneHarness"/>).
 /// </summary>
 internal static class SceneHarness
 {
     public static void Run(string[] argv)
     {
         var args = new PerfArgs(argv);
+        if (args.Text("--cold") is not null) { ColdSceneHarness.Run(argv); return; }
         int runs = args.Runs(5);
         bool window = args.Flag("--window");
         using var kit = window ? new WindowKit() : null;

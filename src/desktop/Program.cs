@@ -6,6 +6,9 @@ namespace Vantor.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        CommandLine.Run(args, o => o.Headless ? HeadlessRunner.Run(o) : WindowHost.Run(o));
+    public static int Main(string[] args)
+    {
+        Boot.JitProfile.Allowed = true;
+        return CommandLine.Run(args, o => o.Headless ? HeadlessRunner.Run(o) : WindowHost.Run(o));
+    }
 }

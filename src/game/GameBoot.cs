@@ -20,6 +20,9 @@ public static class GameBoot
     /// <summary>The mode the game scene plays in this run.</summary>
     public static string Mode { get; private set; } = ModeCatalog.DefaultMode;
 
+    /// <summary>Whether the loading scene warms the game scene up (<see cref="GameOptions.Warmup"/>).</summary>
+    private static bool _warmup = true;
+
     /// <summary>The mode whose game scene was built last; a different one starts its first level from a score of 0.</summary>
     private static string? _lastPlayed;
 
@@ -35,6 +38,7 @@ public static class GameBoot
         if (options.DataDirectory is not null) Analytics.Sink = new LocalLogAnalyticsSink(options.DataDirectory);
 
         GameStateReporting.Reporter = new GameStateReport();
+        _warmup = options.Warmup;
         engine.Scenes.Register(LoadingScene, "Loading", BuildLoading);
         engine.Scenes.Register(GameScene, "Game", BuildGame);
     }
@@ -62,6 +66,7 @@ public static class GameBoot
         SingletonRegistry.ForgetGone();
         ApplyWorld(null);
         ModeCatalog.Loading(scene);
+        if (_warmup && Engine.Current is { } engine) FirstChangeWarmup.Begin(engine, scene, Current);
     }
 
     private static void BuildGame(Scene scene)
@@ -97,6 +102,7 @@ public static class GameBoot
     {
         Mode = ModeCatalog.DefaultMode;
         _lastPlayed = null;
+        _warmup = true;
     }
 
     static GameBoot() => GameState.RegisterReset(ResetForTests);

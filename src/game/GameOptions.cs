@@ -8,4 +8,10 @@ public sealed record GameOptions
 
     /// <summary>Where the local analytics log goes; null keeps analytics in memory only.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// Whether the loading scene begins the first game scene's one-time work (see
+    /// <see cref="Core.FirstChangeWarmup"/>); off only to show that the game plays the same without it.
+    /// </summary>
+    public bool Warmup { get; init; } = true;
 }

@@ -32,6 +32,16 @@ public abstract class ModeDescriptor
     /// </summary>
     public virtual PoolPlan Pools() => new();
 
+    /// <summary>Whether the game scene has physics bodies; the run's physics world is then made while the loading scene is up.</summary>
+    public virtual bool UsesPhysics => true;
+
+    /// <summary>
+    /// One-time work of the mode's first game scene done while the loading scene is up: each job is
+    /// called once a frame, after the frame's own work, until it says it is done, so it must do a frame's
+    /// slice at most (a few ms) and leave the game as it would be without it.
+    /// </summary>
+    public virtual IEnumerable<Func<bool>> Warmup() => Array.Empty<Func<bool>>();
+
     /// <summary>World gravity while the scene plays (the scene may change it during play; the next scene starts from its own).</summary>
     public virtual Vector3 Gravity => Platform.Physics.Physics.StartGravity;
 

@@ -11,12 +11,13 @@ namespace Vantor.Tests.Game;
 public static class DeterminismTests
 {
     /// <param name="inspect">Looks at the game at the end of the run, before it is hashed (what the run must have reached).</param>
-    public static string Run(string mode, int seed, AutoplayStyle style, int frames, Action<HeadlessHost>? inspect = null)
+    /// <param name="warmup">Whether the loading scene warms the first game scene up (<see cref="GameOptions.Warmup"/>).</param>
+    public static string Run(string mode, int seed, AutoplayStyle style, int frames, Action<HeadlessHost>? inspect = null, bool warmup = true)
     {
         var bot = new AutoplayDriver(style);
         using var host = new HeadlessHost(seed, new MemorySettingsStore(), input: bot);
         GameState.ResetForTests();
-        GameBoot.Start(host.Engine, new GameOptions { Mode = mode });
+        GameBoot.Start(host.Engine, new GameOptions { Mode = mode, Warmup = warmup });
         host.Step(frames);
         inspect?.Invoke(host);
         return Hash(host);

@@ -44,6 +44,7 @@ internal sealed class DataFolder : IDisposable
                 // The store finds the same fault on its first save and says so; the game plays on in memory.
                 return new DataFolder(dir, null);
             default:
+                JitProfile.StartIn(dir, log);
                 return new DataFolder(dir, held);
         }
     }

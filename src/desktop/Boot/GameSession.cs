@@ -125,8 +125,11 @@ internal sealed class GameSession : IDisposable
             Record.BeginFrame(dt, _clock.UtcTicks);
         }
         FrameIndex++;
-        Engine.Frame(dt);
+        if (_sceneTrace is null) Engine.Frame(dt);
+        else _sceneTrace.Frame(Engine, dt, FrameIndex);
     }
+
+    private readonly SceneChangeTrace? _sceneTrace = SceneChangeTrace.FromEnvironment();
 
     public static string Version { get; } =
         typeof(GameSession).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)

@@ -64,14 +64,50 @@ public sealed class Engine : IDisposable
     /// <summary>Per-run services (physics world, tween runner, UI event system) keyed by type.</summary>
     private readonly Dictionary<Type, object> _services = new();
 
-    /// <summary>The engine's instance of a per-run service, made on first use.</summary>
+    /// <summary>Services being made ahead on a worker thread (see <see cref="Prepare{T}"/>).</summary>
+    private readonly Dictionary<Type, Task<object>> _preparing = new();
+
+    /// <summary>The engine's instance of a per-run service, made on first use (or made ahead, see <see cref="Prepare{T}"/>).</summary>
     public T Service<T>() where T : class, new()
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = new T();
+        var made = _preparing.Remove(typeof(T), out var ahead) ? Finish<T>(ahead) : new T();
         _services[typeof(T)] = made;
         if (made is IEngineService es) es.Attach(this);
         return made;
+    }
+
+    /// <summary>
+    /// Starts making a per-run service on a worker thread, so its first use finds it made instead of
+    /// making it then (a cold physics world is 10-20 ms of compiling and loading types). It joins the
+    /// engine at that first use, exactly when it would have been made, so only the constructor runs
+    /// early: a service made so must not read or change anything in its constructor that the main
+    /// thread changes meanwhile (it gets the engine in <see cref="IEngineService.Attach"/>). Nothing
+    /// when the service exists or is being made.
+    /// </summary>
+    public void Prepare<T>() where T : class, new()
+    {
+        if (_services.ContainsKey(typeof(T)) || _preparing.ContainsKey(typeof(T))) return;
+        // A thread of its own: the first use of the pool's threads costs the game thread milliseconds.
+        var done = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try { done.SetResult(new T()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "Prepare " + typeof(T).Name };
+        worker.Start();
+        _preparing[typeof(T)] = done.Task;
+    }
+
+    /// <summary>Whether a service made ahead is ready to join (tests; a first use waits for it otherwise).</summary>
+    public bool PreparedReady<T>() where T : class => _preparing.TryGetValue(typeof(T), out var t) && t.IsCompleted;
+
+    /// <summary>The service made ahead; if making it failed there, it is made here, where the failure shows as it always did.</summary>
+    private static T Finish<T>(Task<object> ahead) where T : class, new()
+    {
+        try { ahead.Wait(); }
+        catch (AggregateException) { return new T(); }
+        return (T)ahead.Result;
     }
 
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
@@ -168,6 +204,13 @@ public sealed class Engine : IDisposable
         if (Current != this) return;
         foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
         _services.Clear();
+        // Made ahead and never used: let it go too.
+        foreach (var t in _preparing.Values)
+        {
+            try { t.Wait(); (t.Result as IDisposable)?.Dispose(); }
+            catch (AggregateException) { }
+        }
+        _preparing.Clear();
         Routines.Clear();
         Lifecycle.Clear();
         Current = null;

@@ -43,8 +43,6 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
         _world.BroadPhaseFilter = _filter;
         // Pairs that can never touch are turned down when the tree first sees them (see CollisionFilter).
         _world.DynamicTree.Filter = _filter.MayMeetFilter;
-        _ignoreResetsSeen = Physics.IgnoreResets;
-        _world.Gravity = Physics.gravity.J();
         InitQueries();
         // Contacts are read while the library still holds what its solver used; writing kinematic
         // poses back after the step refreshes them and forgets contacts that stopped a body.
@@ -118,6 +116,10 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
 
     void IEngineService.Attach(Engine engine)
     {
+        // Read here, not in the constructor: a world made ahead on a worker thread (Engine.Prepare)
+        // takes the settings of the scene that first uses it, as one made at that use does.
+        _ignoreResetsSeen = Physics.IgnoreResets;
+        _world.Gravity = Physics.gravity.J();
         _engine = engine;
         _active = this;
         engine.AddHook(FrameStage.PhysicsStep, this);

@@ -36,6 +36,9 @@ public sealed class DrawMode : ModeDescriptor
 
     public override void ConfigureLayers() => DrawLayers.Configure();
 
+    // The paper's grid, 1536 x 768 pixels painted in code, is painted while the loading scene is up.
+    public override IEnumerable<Func<bool>> Warmup() { yield return () => DrawPaper.PaintGridSome(DrawPaper.GridBandRows); }
+
     public override void Lighting() => DrawScene.LightValues();
 
     public override void BuildScene(Scene scene)

@@ -61,19 +61,73 @@ internal static class DrawPaper
 
     // Made once: every level shows the same sheet.
     private static Texture? _grid;
-    private static Texture Grid => _grid ??= GridTexture();
+    // Rows of the sheet painted so far while it is painted in bands (in a window); -1 when it was made
+    // whole, or waits for its first read (a run that draws nothing).
+    private static int _gridRows = -1;
+
+    private const int GridWidth = 1536, GridHeight = 768;
+
+    // Tests start from an unmade sheet, as a process does.
+    static DrawPaper() => Vantor.Core.GameState.RegisterReset(() => { _grid = null; _gridRows = -1; });
+
+    /// <summary>Rows painted in bands so far (-1: made whole or left to its first read).</summary>
+    internal static int GridRowsPainted => _gridRows;
+
+    /// <summary>
+    /// Rows of the sheet a loading-scene frame paints (<see cref="PaintGridSome"/>): 64 rows took 3-12 ms
+    /// a frame in the window on a loaded machine, 24 about 1.5-4, so the stage's frame stays in budget;
+    /// the sheet, 30-70 ms whole, is done 32 frames after its first band, long before the stage ends.
+    /// </summary>
+    internal const int GridBandRows = 24;
+
+    private static Texture Grid
+    {
+        get
+        {
+            if (_grid is null && Texture.PaintOnFirstRead) _grid = Texture.Painted("PaperGrid", GridWidth, GridHeight, PaintGrid);
+            // Whatever the loading scene left unpainted is painted now: the same sheet either way.
+            PaintGridSome(GridHeight);
+            return _grid!;
+        }
+    }
+
+    /// <summary>
+    /// Paints up to <paramref name="rows"/> more rows of the sheet, so a window's first drawing scene
+    /// finds it painted instead of painting it in its one build frame; true once it is done. A run that
+    /// draws nothing leaves it to its first read, as every picture there.
+    /// </summary>
+    internal static bool PaintGridSome(int rows)
+    {
+        if (_grid is null)
+        {
+            if (Texture.PaintOnFirstRead) return true;
+            _grid = new Texture("PaperGrid", GridWidth, GridHeight);
+            _gridRows = 0;
+        }
+        if (_gridRows < 0 || _gridRows >= GridHeight) return true;
+        int to = Math.Min(GridHeight, _gridRows + rows);
+        PaintRows(_grid, _gridRows, to);
+        _gridRows = to;
+        if (to < GridHeight) return false;
+        _grid.MarkChanged();
+        return true;
+    }
 
     /// <summary>Cream paper with a faint blue grid every 0.5 units of the 48 x 24 sheet and a slight warm grain.</summary>
-    private static Texture GridTexture() => Texture.Painted("PaperGrid", 1536, 768, PaintGrid);
-
     private static void PaintGrid(Texture tex)
     {
-        int w = tex.Width, h = tex.Height;
+        PaintRows(tex, 0, tex.Height);
+        tex.MarkChanged();
+    }
+
+    private static void PaintRows(Texture tex, int y0, int y1)
+    {
+        int w = tex.Width;
         var paper = Color.Hex("#FFF8E7");
         var line = Color.Hex("#D8E3F2");
         var major = Color.Hex("#C3D2EA");
         float cell = w / 96f; // 0.5 units
-        for (int y = 0; y < h; y++)
+        for (int y = y0; y < y1; y++)
         {
             bool rowLine = (y % (int)cell) == 0;
             bool rowMajor = (y % (int)(cell * 4)) == 0;
@@ -86,6 +140,16 @@ internal static class DrawPaper
                 tex.SetPixel(x, y, new Color(c.R + grain, c.G + grain, c.B + grain, 1f));
             }
         }
-        tex.MarkChanged();
     }
+
+    /// <summary>The sheet's pixels painted whole at once, for tests to hold the banded sheet against.</summary>
+    internal static byte[] GridPaintedWhole()
+    {
+        var t = new Texture("PaperGrid", GridWidth, GridHeight);
+        PaintGrid(t);
+        return t.Pixels;
+    }
+
+    /// <summary>The sheet as the scene uses it (tests).</summary>
+    internal static Texture GridForTests => Grid;
 }

@@ -15,6 +15,8 @@ public sealed class PullupsMode : ModeDescriptor
 
     public override string Id => ModeId;
     public override string MenuName => "PULL-UPS";
+    // The duel is animation and timing only: it never makes a physics body.
+    public override bool UsesPhysics => false;
 
     private static readonly ModeUiOptions PowerBarUi = new() { Hint = "Tap in the green!", HandMotion = "tap" };
     private static readonly ModeUiOptions CrossButtonsUi = new() { Hint = "Tap when the arrow lands", HandMotion = "tap" };
