@@ -39,7 +39,7 @@ internal sealed class WindowKit : IDisposable
         _fonts = new FontSet(FontSet.DefaultDirectory);
         var painter = new TextPainter(_fonts);
         _scene = new SceneRenderer(_textures);
-        _still = new StillScene { Enabled = !(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample) };
+        _still = new StillScene(bounds: _scene) { Enabled = !(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample) };
         _ui = new UIRenderer(painter, _textures);
         _labels = new WorldTextRenderer(_ui, painter);
         Bare = new BareRenderer(FontSet.DefaultDirectory) { InstancingThreshold = _scene.InstancingThreshold };
@@ -101,6 +101,9 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Frames whose view came from the kept picture.</summary>
     public long StillFramesReused => _still.Reused;
 
+    /// <summary>Frames whose view came from the kept picture with a patch drawn live.</summary>
+    public long StillFramesPatched => _still.Patched;
+
     /// <summary>Leaves the canvases out (<c>--no-ui</c>), to see what the UI's pixels cost.</summary>
     public bool SkipUi { get; set; }
     /// <summary>Leaves the 3D scene out (<c>--no-scene</c>), to see what the meshes' pixels cost.</summary>
@@ -124,6 +127,7 @@ internal sealed class WindowKit : IDisposable
         if (SkipUi) parts &= ~(Parts.Ui | Parts.Mask);
         if (SkipScene) parts &= ~(Parts.Scene | Parts.Mask);
         DrawPicture(parts, 1f / 60f);
+        if (CheckPatches && _still.Last is StillScene.Way.Patch or StillScene.Way.Reuse) CheckPatch();
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
         if (SplitPresent)
@@ -137,6 +141,47 @@ internal sealed class WindowKit : IDisposable
         long t3 = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary><c>--check-patches</c>: every frame whose view was the kept picture patched is drawn again live and the two compared pixel for pixel.</summary>
+    public bool CheckPatches { get; set; }
+
+    /// <summary>Frames checked, frames that differed, pixels that differed, the largest channel difference.</summary>
+    public (int frames, int differing, long pixels, int worst) PatchCheck => (_checked, _differing, _pixels, _worst);
+    private int _checked, _differing, _worst;
+    private long _pixels;
+
+    private unsafe void CheckPatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var a = Raylib.LoadImageFromScreen();
+        // The same frame drawn live, as the window draws a view it does not keep (the kept picture untouched).
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        var c = PCamera.main!;
+        var r = c.Transform.Rotation * _shake.Sample(0, c.FieldOfView);
+        _ui.MaskScene(Height, _scene.Panels.Cores);
+        _scene.Draw(c, c.Transform.Position, r, Width, Height, sky: true);
+        _labels.Draw(c, Height);
+        _ui.Draw(Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var b = Raylib.LoadImageFromScreen();
+        long n = (long)a.Width * a.Height;
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        long differ = 0;
+        for (long i = 0; i < n; i++)
+        {
+            int d = 0;
+            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[i * 4 + k] - pb[i * 4 + k]));
+            if (d > 0)
+            {
+                differ++; _worst = Math.Max(_worst, d);
+                if (_checked % 50 == 0 && differ <= 4) Console.WriteLine($"  {_still.Last} check: pixel ({i % a.Width}, {i / a.Width} from the top) {pa[i * 4]},{pa[i * 4 + 1]},{pa[i * 4 + 2]} against live {pb[i * 4]},{pb[i * 4 + 1]},{pb[i * 4 + 2]}; patch {_still.PatchRect}");
+            }
+        }
+        _checked++;
+        if (differ > 0) { _differing++; _pixels += differ; }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
     }
 
     /// <summary>What a frame's picture is made of, to take parts away and see what they cost.</summary>

@@ -15,7 +15,7 @@ namespace Vantor.Desktop.Rendering;
 /// kind) go out as one instanced draw. The camera is our own left-handed view and projection,
 /// handed to Raylib as they are, so the world never has to be mirrored.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable, StillScene.IMeshBounds
 {
     private readonly LitShader _lit, _litInstanced;
     private readonly MeshCache _meshes = new();
@@ -363,6 +363,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += parts[s].TriangleCount;
         }
+    }
+
+    /// <summary>A mesh's box as it lies on the GPU (sent now if it was not), for the kept view's patches.</summary>
+    public bool Bounds(PMesh mesh, out Vector3 lo, out Vector3 hi)
+    {
+        _meshes.Get(mesh, out _, out lo, out hi);
+        return true;
     }
 
     public void Dispose()
