@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before (<c>--ab outside-view,sky</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before (<c>--ab outside-view,sky,patch</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
 /// </summary>
 internal static class WindowHarness
 {
@@ -96,6 +96,7 @@ internal static class WindowHarness
                         bool newWay = i / 60 % 2 == 0;
                         if (abWays.Contains("outside-view")) kit.CullOutsideView = newWay;
                         if (abWays.Contains("sky")) kit.SkyBehind = newWay;
+                        if (abWays.Contains("patch")) kit.StillPatches = newWay;
                     }
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
@@ -121,6 +122,7 @@ internal static class WindowHarness
                 {
                     kit.CullOutsideView = true;
                     kit.SkyBehind = true;
+                    kit.StillPatches = true;
                     string Half(bool culled, string phase)
                     {
                         var x = t.Where((_, i) => (i / 60 % 2 == 0) == culled && where[i].EndsWith(phase, StringComparison.Ordinal)).ToArray();
@@ -129,6 +131,7 @@ internal static class WindowHarness
                     }
                     string ways = string.Join(" + ", abWays);
                     Console.WriteLine($"{mode} run {r}, in play: {ways} the window's way {Half(true, ":GAME")}; the old way {Half(false, ":GAME")}");
+                    Console.WriteLine($"{mode} run {r}, on level-end screens: {ways} the window's way {Half(true, ":SUCCESS")}; the old way {Half(false, ":SUCCESS")}");
                     Console.WriteLine($"{mode} run {r}, every frame: {ways} the window's way {Half(true, "")}; the old way {Half(false, "")}");
                 }
                 var (a, b) = Stats.Of(t);

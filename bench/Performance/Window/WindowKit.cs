@@ -101,6 +101,9 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Frames whose view came from the kept picture.</summary>
     public long StillFramesReused => _still.Reused;
 
+    /// <summary>A view with a few things moving kept and patched, as in the game window (off: drawn live unless wholly still).</summary>
+    public bool StillPatches { get => _still.Patches; set => _still.Patches = value; }
+
     /// <summary>Frames whose view came from the kept picture with a patch drawn live.</summary>
     public long StillFramesPatched => _still.Patched;
 

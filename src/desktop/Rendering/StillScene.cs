@@ -74,6 +74,9 @@ internal sealed class StillScene : IDisposable
     /// <summary>Off: every frame is drawn live (multisampling on, whose window picture a plain texture would not match).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>A view with a few things moving is kept and patched (off: only a wholly still view is kept, for the bench).</summary>
+    public bool Patches { get; set; } = true;
+
     /// <summary>The picture is held on the GPU now.</summary>
     public bool Holding => _picture.Held;
 
@@ -95,7 +98,8 @@ internal sealed class StillScene : IDisposable
         }
         var sinceLast = _signature.WriteAndCompare(world, cam, camPos, camRot, w, h, _changed);
         // Where everything lies on screen, every frame, so the next one can tell how much moved.
-        if (_boxes.Enabled) _boxes.Measure(world, cam, camPos, camRot, w, h);
+        bool patches = Patches && _boxes.Enabled;
+        if (patches) _boxes.Measure(world, cam, camPos, camRot, w, h);
         if (sinceLast == SceneSignature.Difference.Whole)
         {
             Drop();
@@ -106,7 +110,7 @@ internal sealed class StillScene : IDisposable
             // Against the view the picture shows, not the last frame's: what moved since it was taken.
             var sinceKept = _signature.CompareWithKept(_changedSinceKept);
             if (sinceKept == SceneSignature.Difference.None) { _stillFrames++; Reused++; return Way.Reuse; }
-            if (sinceKept == SceneSignature.Difference.SomeRenderers && _boxes.Enabled && _boxes.Patch(_changedSinceKept, sinceKept: true, w, h, out var rect))
+            if (sinceKept == SceneSignature.Difference.SomeRenderers && patches && _boxes.Patch(_changedSinceKept, sinceKept: true, w, h, out var rect))
             {
                 _stillFrames++;
                 Patched++;
@@ -117,7 +121,7 @@ internal sealed class StillScene : IDisposable
             Drop();
         }
         bool littleMoved = sinceLast == SceneSignature.Difference.None
-            || _boxes.Enabled && _boxes.Patch(_changed, sinceKept: false, w, h, out _);
+            || patches && _boxes.Patch(_changed, sinceKept: false, w, h, out _);
         if (!littleMoved)
         {
             _stillFrames = 0;
