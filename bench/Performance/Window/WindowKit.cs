@@ -116,6 +116,7 @@ internal sealed class WindowKit : IDisposable
     /// <summary>One game frame stepped and drawn as the game window does it, presented; milliseconds.</summary>
     public double EngineFrame(Action step, string? shot = null)
     {
+        _frameNo++;
         long t0 = Stopwatch.GetTimestamp();
         int loads = Vantor.Platform.Hosting.Engine.Current?.Scenes.LoadCount ?? 0;
         step();
@@ -130,7 +131,7 @@ internal sealed class WindowKit : IDisposable
         if (SkipUi) parts &= ~(Parts.Ui | Parts.Mask);
         if (SkipScene) parts &= ~(Parts.Scene | Parts.Mask);
         DrawPicture(parts, 1f / 60f);
-        if (CheckPatches && _still.Last is StillScene.Way.Patch or StillScene.Way.Reuse) CheckPatch();
+        if (CheckPatches && _still.Last is StillScene.Way.Patch or StillScene.Way.Reuse or StillScene.Way.Capture) CheckPatch();
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
         if (SplitPresent)
@@ -151,11 +152,43 @@ internal sealed class WindowKit : IDisposable
 
     /// <summary>Frames checked, frames that differed, pixels that differed, the largest channel difference.</summary>
     public (int frames, int differing, long pixels, int worst) PatchCheck => (_checked, _differing, _pixels, _worst);
-    private int _checked, _differing, _worst;
+    private int _checked, _differing, _worst, _frameNo;
+    private bool _savedDiff;
     private long _pixels;
+
+    private static unsafe T Gl<T>(string name) where T : unmanaged
+    {
+        var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        return *(T*)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, name);
+    }
+
+    private bool _saidFormats;
+
+    /// <summary>The depth and colour bits of the window's framebuffer and of a render texture like the kept picture's.</summary>
+    private unsafe void SayFormats()
+    {
+        var get = Gl<IntPtr>("glad_glGetFramebufferAttachmentParameteriv");
+        var bind = Gl<IntPtr>("glad_glBindFramebuffer");
+        var f = (delegate* unmanaged<int, int, int, int*, void>)get;
+        var b = (delegate* unmanaged<int, uint, void>)bind;
+        const int FB = 0x8D40, DEPTH = 0x1801, BACK_LEFT = 0x0402, DEPTH_ATT = 0x8D00, COLOR0 = 0x8CE0, DSIZE = 0x8216, RSIZE = 0x8212, CTYPE = 0x8211;
+        int d = 0, r = 0, t = 0;
+        Rlgl.DrawRenderBatchActive();
+        b(FB, 0);
+        f(FB, DEPTH, DSIZE, &d); f(FB, BACK_LEFT, RSIZE, &r);
+        Console.WriteLine($"  window framebuffer: depth {d} bits, red {r} bits");
+        var rt = Raylib.LoadRenderTexture(Width, Height);
+        b(FB, rt.Id);
+        d = 0; r = 0;
+        f(FB, DEPTH_ATT, DSIZE, &d); f(FB, COLOR0, RSIZE, &r); f(FB, DEPTH_ATT, CTYPE, &t);
+        Console.WriteLine($"  render texture: depth {d} bits (component type 0x{t:X}), red {r} bits");
+        b(FB, 0);
+        Raylib.UnloadRenderTexture(rt);
+    }
 
     private unsafe void CheckPatch()
     {
+        if (!_saidFormats) { _saidFormats = true; SayFormats(); }
         Rlgl.DrawRenderBatchActive();
         var a = Raylib.LoadImageFromScreen();
         // The same frame drawn live, as the window draws a view it does not keep (the kept picture untouched).
@@ -170,19 +203,31 @@ internal sealed class WindowKit : IDisposable
         var b = Raylib.LoadImageFromScreen();
         long n = (long)a.Width * a.Height;
         byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
-        long differ = 0;
+        long differ = 0, big = 0;
+        int worst = 0;
         for (long i = 0; i < n; i++)
         {
             int d = 0;
             for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[i * 4 + k] - pb[i * 4 + k]));
-            if (d > 0)
-            {
-                differ++; _worst = Math.Max(_worst, d);
-                if (_checked % 50 == 0 && differ <= 4) Console.WriteLine($"  {_still.Last} check: pixel ({i % a.Width}, {i / a.Width} from the top) {pa[i * 4]},{pa[i * 4 + 1]},{pa[i * 4 + 2]} against live {pb[i * 4]},{pb[i * 4 + 1]},{pb[i * 4 + 2]}; patch {_still.PatchRect}");
-            }
+            if (d == 0) continue;
+            differ++;
+            worst = Math.Max(worst, d);
+            // More than the kept picture's own rounding (1 of 255 at a few blended pixels): say where.
+            if (d > 1 && ++big <= 3) Console.WriteLine($"  {_still.Last} check, frame {_frameNo}: pixel ({i % a.Width}, {i / a.Width} from the top) {pa[i * 4]},{pa[i * 4 + 1]},{pa[i * 4 + 2]} against live {pb[i * 4]},{pb[i * 4 + 1]},{pb[i * 4 + 2]}; patch {_still.PatchRect}");
         }
-        _checked++;
-        if (differ > 0) { _differing++; _pixels += differ; }
+        if (big > 0) Console.WriteLine($"  {_still.Last} check, frame {_frameNo}: {big} pixels differ by more than 1, at most {worst}");
+        if (big > 0 && !_savedDiff && Environment.GetEnvironmentVariable("VANTOR_PATCH_DIFF") is { } dir)
+        {
+            _savedDiff = true;
+            Raylib.ExportImage(a, Path.Combine(dir, $"patch-{_frameNo}-kept.png"));
+            Raylib.ExportImage(b, Path.Combine(dir, $"patch-{_frameNo}-live.png"));
+        }
+        if (_still.Last == StillScene.Way.Patch)
+        {
+            _checked++;
+            _worst = Math.Max(_worst, worst);
+            if (differ > 0) { _differing++; _pixels += differ; }
+        }
         Raylib.UnloadImage(a);
         Raylib.UnloadImage(b);
     }
