@@ -15,11 +15,19 @@ internal sealed class RenderTexturePicture : StillScene.IPicture
 
     public bool Held => _target.Id != 0;
 
-    public void Make(int w, int h)
+    public unsafe void Make(int w, int h)
     {
         if (Held && (_w != w || _h != h)) Free();
         if (Held) return;
-        _target = Raylib.LoadRenderTexture(w, h);
+        // Colour only: nothing is drawn into it, so it needs no depth buffer (2 MB at 540x960).
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         // Texel for pixel: nearest sampling copies each one exactly.
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _w = w; _h = h;
@@ -68,7 +76,8 @@ internal sealed class RenderTexturePicture : StillScene.IPicture
     public void Free()
     {
         if (!Held) return;
-        Raylib.UnloadRenderTexture(_target);
+        Rlgl.UnloadFramebuffer(_target.Id);
+        Rlgl.UnloadTexture(_target.Texture.Id);
         _target = default;
     }
 }
