@@ -211,6 +211,39 @@ public sealed class StillSceneTests
         Assert.Equal(Way.Reuse, f.Frame());
     }
 
+    [Fact]
+    public void A_patch_holds_the_blob_shadow_a_moving_thing_casts_on_the_ground()
+    {
+        using var f = new Fixture(patches: true);
+        // A ball bobbing 2 units above the ground: its shadow lies on the ground below, far from it on screen.
+        f.Ball.CastShadow = true;
+        f.Ball.ShadowGroundY = -3;
+        var ways = new List<Way>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Ball.Transform.Position = new Vector3(1, -1 + 0.05f * (i % 3), 0);
+            ways.Add(f.Frame());
+            if (ways[^1] != Way.Patch) continue;
+            var rect = f.Still.PatchRect;
+            // The shadow's quad reaches a little past the ball's half width on each side.
+            foreach (var edge in new[] { new Vector3(1.5f, -3, -0.5f), new Vector3(0.5f, -3, 0.5f), new Vector3(1, -3, 0) })
+                Assert.True(Inside(rect, f.Pixel(edge)), $"frame {i}: the shadow at {edge} lies outside the patch {rect}");
+        }
+        Assert.Contains(Way.Patch, ways);
+        // With blob shadows off, the ground below is left to the picture.
+        float strength = RenderSettings.ShadowStrength;
+        RenderSettings.ShadowStrength = 0;
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                f.Ball.Transform.Position = new Vector3(1, -1 + 0.05f * (i % 3), 0);
+                if (f.Frame() == Way.Patch) Assert.False(Inside(f.Still.PatchRect, f.Pixel(new Vector3(1, -3, 0))));
+            }
+        }
+        finally { RenderSettings.ShadowStrength = strength; }
+    }
+
     [Theory]
     [InlineData("camera moves")]
     [InlineData("light turns")]
