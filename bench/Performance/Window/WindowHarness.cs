@@ -216,7 +216,7 @@ internal static class WindowHarness
             clock?.Uninstall(host.Engine);
             bare?.Dispose();
         }
-        Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}");
+        Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}; views from a kept picture so far {kit.StillFramesReused}, patched {kit.StillFramesPatched}");
         return (engineTimes.ToArray(), bareTimes.ToArray());
     }
 

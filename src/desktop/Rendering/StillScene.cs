@@ -40,9 +40,11 @@ internal sealed class StillScene : IDisposable
 
     /// <summary>
     /// The most of the window a patch may cover: above this the view is drawn live (and no picture
-    /// is taken), since copying the picture as well would cost more than the pixels it saves.
+    /// is taken). Every mesh still goes to the renderer inside a patch and the picture is copied
+    /// whole, so a large patch costs more than it saves: at half the window the tilting stack's
+    /// frames were 5–10 % dearer than drawn live; a fifth keeps the idling characters behind cards.
     /// </summary>
-    public const float MaxPatchShare = 0.5f;
+    public const float MaxPatchShare = 0.2f;
 
     /// <summary>
     /// Frames the view must have stayed the same before it is kept: a view still for a frame or two
