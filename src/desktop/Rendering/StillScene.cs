@@ -44,7 +44,7 @@ internal sealed class StillScene : IDisposable
     /// whole, so a large patch costs more than it saves: at half the window the tilting stack's
     /// frames were 5–10 % dearer than drawn live; a fifth keeps the idling characters behind cards.
     /// </summary>
-    public const float MaxPatchShare = 0.2f;
+    public const float MaxPatchShare = 0.5f;
 
     /// <summary>
     /// Frames the view must have stayed the same before it is kept: a view still for a frame or two

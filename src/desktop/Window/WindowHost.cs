@@ -258,7 +258,10 @@ public static class WindowHost
             if (w <= 0 || h <= 0) return;
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
+            // What lies wholly outside the patch is not sent either.
+            scene.Clip = new Vector4(2f * x / sw - 1, 2f * y / sh - 1, 2f * (x + w) / sw - 1, 2f * (y + h) / sh - 1);
             DrawLive(scene, ui, cam!, rot, sw, sh);
+            scene.Clip = null;
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             return;
