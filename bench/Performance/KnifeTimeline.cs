@@ -125,6 +125,8 @@ internal static class KnifeTimeline
         }
     }
 
+    private static ulong Mix(ulong h, float v) => (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+
     private static double DT(PhysicsWorld world, int k) => world.Raw.DebugTimings[k];
 
     /// <summary>
@@ -136,10 +138,14 @@ internal static class KnifeTimeline
         int onTable = 0, onPlate = 0, moving = 0, through = 0, off = 0, total = 0, underPlate = 0;
         float plateTop = man.Pieces.PlateTop, plateReach = man.Pieces.PlateRadius;
         float top = PancakeKitchen.TableTop;
+        // Every half's pose, hashed bit for bit: equal between two builds when they play the finale alike.
+        ulong poses = 14695981039346656037UL;
         foreach (var b in man.Pieces.Bodies())
         {
             total++;
             var p = b.Transform.Position;
+            var q = b.Transform.Rotation;
+            poses = Mix(Mix(Mix(Mix(Mix(Mix(Mix(poses, p.X), p.Y), p.Z), q.X), q.Y), q.Z), q.W);
             bool over = MathF.Abs(p.X) < 4.3f && p.Z > -3.35f && p.Z < 4.55f;
             if (b.Velocity.Length() > 0.5f) moving++;
             // Under the plate, over the stand's foot and above the pile on the table: come through the plate.
@@ -156,7 +162,7 @@ internal static class KnifeTimeline
             var item = man.pancakes[i];
             if (!item.IsDestroyed && item.ActiveSelf) Console.WriteLine($"  whole: #{i} {item.Name} at {item.Transform.Position}");
         }
-        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {underPlate} under the plate, {moving} still moving");
+        Console.WriteLine($"run {run} end: {total} halves in play ({man.CutCount} cuts of {man.pancakes.Count} items): {onTable} on the table, {onPlate} higher (plate, stand), {off} off the table, {through} under its top, {underPlate} under the plate, {moving} still moving; poses {poses:x16}");
     }
 
     /// <summary>The finale drawn as the game window draws it, frames <paramref name="at"/> saved as pictures (<c>--shots DIR</c>, under Xvfb).</summary>

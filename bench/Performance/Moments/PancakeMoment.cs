@@ -84,12 +84,13 @@ internal sealed class PancakeMoment : IMoment
     private static string Top(PancakeGameManager m)
     {
         var sb = new System.Text.StringBuilder();
-        for (int i = Math.Max(0, m.pancakes.Count - 7); i < m.pancakes.Count; i++)
+        for (int i = Math.Max(0, m.pancakes.Count - 12); i < m.pancakes.Count; i++)
         {
             var go = m.pancakes[i];
             var p = go.Transform.Position;
             sb.Append($"\n  #{i} {go.Name} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}) kinematic {go.GetComponent<Rigidbody>()?.IsKinematic}");
         }
+        sb.Append($"\n  dead zone at {m.deadZone?.Position}, look target {m.lookTarget?.Position}, items {m.itemCount}");
         sb.Append($"\n  holder scale {m.LevelHolder?.LocalScale} rotation {m.LevelHolder?.EulerAngles}");
         return sb.ToString();
     }

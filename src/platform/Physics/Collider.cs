@@ -16,6 +16,8 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private Vector3 _center;
     internal ColliderState? State;
+    /// <summary>Where the world's roll of colliders keeps this one (-1: not on it).</summary>
+    internal int RollSlot = -1;
 
     /// <summary>A trigger reports overlaps (enter and exit) and lets everything pass.</summary>
     public bool IsTrigger
@@ -92,7 +94,11 @@ public abstract class Collider : Component
     /// <summary>Switched off, a collider keeps its shape for its next use; destroyed, it leaves the world for good.</summary>
     protected internal override void OnDestroy() => PhysicsWorld.Active?.ColliderDestroyed(this);
 
-    protected internal override void OnCloned(Component original) => State = null;
+    protected internal override void OnCloned(Component original)
+    {
+        State = null;
+        RollSlot = -1;
+    }
 }
 
 /// <summary>Engine-side record of a collider in the world: its body and its shape.</summary>

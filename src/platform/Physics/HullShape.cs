@@ -22,7 +22,8 @@ internal sealed class HullShape : RigidBodyShape
 
     public HullShape(ReadOnlySpan<JVector> points, in SolidMass solid)
     {
-        _points = new JVector[Math.Max(points.Length, MeshCollider.MaxHullPoints)];
+        // Exactly as many as given: a cut makes two a frame, and a shape given more points later grows.
+        _points = new JVector[points.Length];
         Set(points, solid);
     }
 

@@ -80,6 +80,11 @@ public sealed class MeshCollider : Collider
             _sampled ??= new JVector[IcosahedronDirections.Length];
             var sampled = _sampled.AsSpan(0, SampleSupport(pts, _sampled));
             if (Spans3D(sampled, tolerance)) return new HullShape(sampled, mass);
+            // A half's arrays may end in copies of its last vertex (their lengths rounded up for the cut
+            // store); the hull centres on its points' average, which the copies would move.
+            int n = pts.Length;
+            while (n > 1 && pts[n - 2] == pts[n - 1]) n--;
+            pts = pts[..n];
         }
         return Spans3D(pts, tolerance) ? new HullShape(pts, mass) : null;
     }

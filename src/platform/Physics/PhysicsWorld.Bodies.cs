@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     internal void ColliderEnabled(Collider c)
     {
         c.State ??= new ColliderState();
-        if (!Colliders.Contains(c)) Colliders.Add(c);
+        Colliders.Add(c);
         QueueCollider(c);
     }
 

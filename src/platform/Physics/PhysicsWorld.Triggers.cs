@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld
         (_triggerNow, _triggerBefore) = (_triggerBefore, _triggerNow);
         _triggerNow.Clear();
         var tree = _world.DynamicTree;
-        for (int i = 0; i < Colliders.Count; i++)
+        for (int i = 0; i < Colliders.SlotCount; i++)
         {
-            var t = Colliders[i];
+            if (Colliders.At(i) is not { } t) continue;
             if (!t.IsTrigger || t.State?.Shape is not { } ts || ts.RigidBody is not { } tb || ((PhysicsBody)tb.Tag!).Parked) continue;
             var box = ts.WorldBoundingBox;
             _treeHits.Clear();

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld : IEngineService, IFrameHook, IDisposab
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<PhysicsBody> _parkChecks = new();
     private readonly List<Arbiter> _scratchArbiters = new();
-    internal readonly List<Collider> Colliders = new(256);
+    internal readonly ColliderRoll Colliders = new(256);
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = new();
     private readonly CollisionFilter _filter = new();

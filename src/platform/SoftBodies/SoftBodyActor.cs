@@ -89,6 +89,12 @@ public sealed class SoftBodyActor : Collider
         (Sim ??= SoftBodyState.Create(this)).AddVelocity(dv);
     }
 
+    /// <summary>
+    /// A pooled blob taken for a new life: it forgets its particles, their speeds and contacts, and
+    /// starts at rest, round, wherever its object stands at the next step (as a new one would).
+    /// </summary>
+    public void Rest() => (Sim ??= SoftBodyState.Create(this)).Rest();
+
     internal override bool OwnsBody => true;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -23,6 +23,9 @@ internal sealed class SoftBodyState : IDeferredShape
     private readonly int[] _wIndex;
     private readonly float[] _wValue;
     private readonly Vector3[] _normals;
+    private readonly Vector3[] _restNormals;
+    // The next read of the mesh shows the blob round, as made (see Rest).
+    private bool _showRest;
     // The pose taken for the drawn mesh at the last update, read when the mesh is next read.
     private readonly Vector3[] _shapeX;
     private Vector3 _shapeCentre, _shapeOrigin, _shapeInvScale;
@@ -63,6 +66,8 @@ internal sealed class SoftBodyState : IDeferredShape
         _meshRestLocal = (Vector3[])Mesh.Vertices.Clone();
         _meshQ = new Vector3[_meshRestLocal.Length];
         _normals = Mesh.Normals;
+        // A round mesh's normals are the unit sphere's points, shared by every blob of its detail.
+        _restNormals = SphereMesh.Icosphere(actor.MeshResolution).points;
         (_wIndex, _wValue) = SkinWeights.For(actor.ParticleResolution, actor.MeshResolution);
     }
 
@@ -99,6 +104,29 @@ internal sealed class SoftBodyState : IDeferredShape
     }
 
     public bool Initialized => _initialized;
+
+    /// <summary>
+    /// Forgets the last life of the blob (a pooled one taken again): at the next step the particles
+    /// are placed at rest on the object as it then stands, with no velocity but what is given before,
+    /// no contacts and no solver until one is found above it; until then the mesh is round as made.
+    /// </summary>
+    public void Rest()
+    {
+        _initialized = false;
+        PendingVelocity = Vector3.Zero;
+        Simulated = false;
+        SteppedThisFrame = false;
+        MeshDirty = false;
+        Touching.Clear();
+        Now.Clear();
+        CachedParent = null;
+        Solver = null;
+        SeenVersion = -1;
+        _centroidKnown = false;
+        _r = Quaternion.Identity;
+        _showRest = true;
+        Mesh.Defer(this);
+    }
 
     /// <summary>Velocity given before the particles existed.</summary>
     public Vector3 PendingVelocity;
@@ -276,6 +304,7 @@ internal sealed class SoftBodyState : IDeferredShape
     {
         if (!MeshDirty || !_initialized) return;
         MeshDirty = false;
+        _showRest = false;
         var t = Actor.Transform;
         _shapeOrigin = t.Position;
         _shapeInvRot = Quaternion.Conjugate(t.Rotation);
@@ -294,6 +323,14 @@ internal sealed class SoftBodyState : IDeferredShape
     /// <summary>Moves the drawn vertices with the particles as they stood at the last <see cref="UpdateMesh"/> (object-local space).</summary>
     void IDeferredShape.Apply(Mesh mesh)
     {
+        if (_showRest)
+        {
+            _showRest = false;
+            Array.Copy(_meshRestLocal, mesh.Vertices, _meshRestLocal.Length);
+            Array.Copy(_restNormals, _normals, _normals.Length);
+            mesh.MarkChanged();
+            return;
+        }
         ShapesBuilt++;
         var c = _shapeCentre;
         var m = _shapeMatch;

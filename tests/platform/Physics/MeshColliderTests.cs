@@ -76,4 +76,53 @@ public sealed class MeshColliderTests
             Assert.True(theirs.SetEquals(ours.Take(n)), $"{source.Name}: {n} points against the library's {theirs.Count}");
         }
     }
+
+    /// <summary>
+    /// A cut half the game takes from the store may be longer than the half (its arrays rounded up): the
+    /// collider made from it must be exactly the collider of the exact half, its centre, its furthest
+    /// point in every direction and its mass, or the finale plays differently. Cut straight across x,
+    /// mirrored points tie in the hull's sampling; the sliver is a half of a few dozen vertices, whose
+    /// hull takes every point.
+    /// </summary>
+    [Theory]
+    [InlineData("across the middle", 0.02f, 0f)]
+    [InlineData("off centre, where points tie", -0.3f, 0f)]
+    [InlineData("tilted", 0.21f, 0.3f)]
+    [InlineData("a sliver off the rim", 0.54f, 0f)]
+    public void A_rounded_half_collides_exactly_as_the_exact_half(string name, float x, float tilt)
+    {
+        using var f = new PhysicsFixture();
+        var item = Primitives.Cylinder(28, 0.55f, 0.15f);
+        var normal = Vector3.Normalize(new Vector3(1, tilt, 0));
+        var exact = Vantor.Platform.Geometry.Slicing.MeshCut.Cut(item, new Vector3(x, 0, 0), normal)!.Value;
+        var rounded = Vantor.Platform.Geometry.Slicing.MeshCut.Cut(item, new Vector3(x, 0, 0), normal, new Vantor.Platform.Geometry.Slicing.CutArrays(), null, null, round: true)!.Value;
+        foreach (var (want, got) in new[] { (exact.Back, rounded.Back), (exact.Front, rounded.Front) })
+        {
+            var a = Shape(want);
+            var b = Shape(got);
+            a.GetCenter(out var ca);
+            b.GetCenter(out var cb);
+            Assert.True(ca == cb, $"{name}: centre {ca} against {cb} ({want.Vertices.Length} vertices)");
+            a.CalculateMassInertia(out var ia, out var ma, out float mass0);
+            b.CalculateMassInertia(out var ib, out var mb, out float mass1);
+            Assert.True(ia.Equals(ib) && ma == mb && mass0 == mass1, $"{name}: mass differs");
+            var rand = new Random(5);
+            for (int k = 0; k < 200; k++)
+            {
+                // Axis and diagonal directions first, where ties are, then random ones.
+                var d = k < 26 ? new Jitter2.LinearMath.JVector(k % 3 - 1, k / 3 % 3 - 1, k / 9 % 3 - 1) : new Jitter2.LinearMath.JVector((float)rand.NextDouble() - 0.5f, (float)rand.NextDouble() - 0.5f, (float)rand.NextDouble() - 0.5f);
+                a.SupportMap(d, out var sa);
+                b.SupportMap(d, out var sb);
+                Assert.True(sa == sb, $"{name}: furthest point along {d}: {sa} against {sb}");
+            }
+        }
+    }
+
+    private static Jitter2.Collision.Shapes.RigidBodyShape Shape(Mesh half)
+    {
+        var hull = new GameObject("Half").AddComponent<MeshCollider>();
+        hull.Solid = true;
+        hull.SharedMesh = half;
+        return hull.CreateShape(Vector3.One);
+    }
 }

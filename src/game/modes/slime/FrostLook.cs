@@ -18,6 +18,13 @@ public sealed class FrostLook : Behaviour
 
     protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
 
+    /// <summary>A new life: warm, and the tint copy is made again from the new skin if a freeze comes.</summary>
+    public void Forget()
+    {
+        _frost = 0;
+        _own = null;
+    }
+
     protected override void Update()
     {
         var solver = SlimeGameManager.TryGet(out var m) ? m.softBodySolver : null;

@@ -134,9 +134,7 @@ internal static class ShooterBuilder
         const float r = 0.13f;
         go.AddComponent<SphereCollider>().Radius = r;
         var bullet = go.AddComponent<Bullet>();
-        bullet.colliderRadius = r;
         bullet.collideOffset = 0.15f;
-        bullet.hitLayers = SlimeLayers.BulletHitMask;
 
         RenderBuilder.Shape("Glow", Primitives.Capsule(0.11f, 0.5f, 12), SlimeArt.Glow(Color.Hex("#FFE14D"), 1f), go.Transform, new Vector3(0, -0.1f, 0));
         var trail = go.AddComponent<TrailRenderer>();

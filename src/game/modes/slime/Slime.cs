@@ -40,15 +40,33 @@ public sealed class Slime : Behaviour
     public ParticleSystem? psSplat;
     public float lastCollideTime;
 
+    private ParticleSystem[] _splatSystems = Array.Empty<ParticleSystem>();
+    private Vector3 _splatLocalPosition;
+    private Quaternion _splatLocalRotation;
+
     protected override void Awake()
     {
         softBody = GetComponent<SoftBodyActor>();
         skinRenderer = GetComponentInChildren<MeshRenderer>(true);
         hpText = GetComponentInChildren<WorldText>(true);
+        if (psSplat is not null)
+        {
+            _splatSystems = psSplat.GetComponentsInChildren<ParticleSystem>(true);
+            _splatLocalPosition = psSplat.Transform.LocalPosition;
+            _splatLocalRotation = psSplat.Transform.LocalRotation;
+        }
     }
 
+    /// <summary>
+    /// A new life, for a new slime or one the manager takes back from its spares: nothing of the last
+    /// life stays (its jelly's shape and speed, its last bounce, its frost, its hit points).
+    /// </summary>
     public void OnSpawn(Material material)
     {
+        lastCollideTime = 0;
+        softBody?.Rest();
+        GetComponent<SlimeMotion>()?.Forget();
+        GetComponent<FrostLook>()?.Forget();
         if (skinRenderer is not null) skinRenderer.SharedMaterial = material;
         StartCoroutine(OnSpawnCO());
         hp = maxHp;
@@ -115,7 +133,7 @@ public sealed class Slime : Behaviour
         OnDeath();
     }
 
-    /// <summary>The burst: a splat of the skin's colour, maybe a coin, and gone 0.1 s later.</summary>
+    /// <summary>The burst: a splat of the skin's colour, maybe a coin, and gone 0.1 s later (the manager keeps it for another life).</summary>
     public void OnDeath()
     {
         var here = Transform.Position;
@@ -123,10 +141,8 @@ public sealed class Slime : Behaviour
         {
             psSplat.Transform.SetParent(null, true);
             var color = skinRenderer?.SharedMaterial.Color ?? Color.White;
-            var systems = psSplat.GetComponentsInChildren<ParticleSystem>(true);
-            for (int i = 0; i < systems.Length; i++) systems[i].StartColor = color;
+            for (int i = 0; i < _splatSystems.Length; i++) _splatSystems[i].StartColor = color;
             psSplat.Transform.Position = here;
-            GameObject.Destroy(psSplat.GameObject, 1f);
             psSplat.Play();
         }
         SlimeGameManager.Instance.OnSlimeDie(this);
@@ -137,7 +153,17 @@ public sealed class Slime : Behaviour
             var coin = GoPool.Instance.GetGO(SlimeMode.CoinKind, false);
             coin.Transform.Position = here;
         }
-        GameObject.Destroy(GameObject, 0.1f);
+        SlimeGameManager.Instance.Recycle(this);
+    }
+
+    /// <summary>The splat's second is over: it goes back under the slime, ended, for the next burst.</summary>
+    internal void TakeSplatBack()
+    {
+        if (psSplat is null || psSplat.IsDestroyed) return;
+        psSplat.Stop(true, true);
+        psSplat.Transform.SetParent(Transform, false);
+        psSplat.Transform.LocalPosition = _splatLocalPosition;
+        psSplat.Transform.LocalRotation = _splatLocalRotation;
     }
 
     protected override void OnCollisionEnter(Collision collision) => Bounce(collision);

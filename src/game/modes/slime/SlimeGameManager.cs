@@ -92,14 +92,86 @@ public sealed partial class SlimeGameManager : ModeManagerBase<SlimeGameManager>
     public Slime SpawnSlime(int size, int hp)
     {
         var pose = initPoses[Rand.Range(0, initPoses.Length)];
-        var go = GameObject.Instantiate(slimeTemplates[size - 1], pose.Position, Quaternion.Identity);
-        var slime = go.GetComponent<Slime>()!;
+        var slime = TakeSpare(size, pose.Position)
+            ?? GameObject.Instantiate(slimeTemplates[size - 1], pose.Position, Quaternion.Identity).GetComponent<Slime>()!;
         slime.maxHp = hp;
         slime.OnSpawn(materials[Rand.Range(0, materials.Length)]);
         slimes.Add(slime);
         SlimeRunLog.Spawned();
         if (slimeLeft == 6 && itemCount == 0) StartCoroutine(GenerateItemCO());
         return slime;
+    }
+
+    // Burst slimes, by size, kept for another life instead of made anew (a slime is about 26 KB of
+    // jelly, mesh, text and splat), and those on their way there.
+    private List<Slime>[] _spares = Array.Empty<List<Slime>>();
+    private readonly List<Leaving> _leaving = new(16);
+
+    private struct Leaving
+    {
+        public Slime Slime;
+        // Hidden 0.1 s after the burst, spare once its splat's second is over (game time, as the
+        // engine's delayed destruction counts it).
+        public double HideAt, SpareAt;
+    }
+
+    /// <summary>
+    /// A burst slime: hidden 0.1 s later, when a destroyed one went (late in that same frame), and a
+    /// spare for the next spawn of its size once the splat it left has played its second.
+    /// </summary>
+    public void Recycle(Slime slime)
+    {
+        double now = Vantor.Platform.Timing.Time.TimeAsDouble;
+        _leaving.Add(new Leaving { Slime = slime, HideAt = now + 0.1f, SpareAt = now + 1f });
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_leaving.Count == 0) return;
+        double now = Vantor.Platform.Timing.Time.TimeAsDouble;
+        for (int i = 0; i < _leaving.Count; i++)
+        {
+            var l = _leaving[i];
+            var s = l.Slime;
+            if (s.IsDestroyed) { _leaving.RemoveAt(i--); continue; }
+            if (l.HideAt <= now && s.GameObject.ActiveSelf) s.GameObject.SetActive(false);
+            if (l.SpareAt > now) continue;
+            s.TakeSplatBack();
+            SparesOf(s.size).Add(s);
+            _leaving.RemoveAt(i--);
+        }
+    }
+
+    private List<Slime> SparesOf(int size)
+    {
+        if (_spares.Length < slimeTemplates.Length)
+        {
+            var grown = new List<Slime>[slimeTemplates.Length];
+            for (int i = 0; i < grown.Length; i++) grown[i] = i < _spares.Length ? _spares[i] : new List<Slime>(8);
+            _spares = grown;
+        }
+        return _spares[size - 1];
+    }
+
+    /// <summary>A spare slime of <paramref name="size"/> placed at <paramref name="at"/>, at the scene's top level and switched on, or null.</summary>
+    private Slime? TakeSpare(int size, Vector3 at)
+    {
+        var list = SparesOf(size);
+        while (list.Count > 0)
+        {
+            var s = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (s.IsDestroyed) continue;
+            var t = s.Transform;
+            // Out from under the solver: a new slime is simulated only once it joins it.
+            t.SetParent(null, false);
+            t.Position = at;
+            t.Rotation = Quaternion.Identity;
+            t.LocalScale = slimeTemplates[size - 1].Transform.LocalScale;
+            s.GameObject.SetActive(true);
+            return s;
+        }
+        return null;
     }
 
     /// <summary>A slime reports its death; only the boss decides the level.</summary>

@@ -28,9 +28,6 @@ public static class SlimeLayers
         (PlayerBody, "PlayerBody"), (Item, "Item"), (Coin, "Coin"), (Debris, "Debris"),
     };
 
-    /// <summary>Bullets look ahead for these.</summary>
-    public static int BulletHitMask => (1 << Arena) | (1 << Slime) | (1 << Boss) | (1 << Item);
-
     /// <summary>What each layer meets; every pair not listed passes through.</summary>
     private static int Meets(int layer) => layer switch
     {

@@ -31,6 +31,9 @@ public sealed class SlimeMotion : Behaviour
 
     protected override void Awake() => _body = GetComponent<SoftBodyActor>();
 
+    /// <summary>A new life: no floor touched yet.</summary>
+    public void Forget() => _floorTime = -1f;
+
     protected override void OnCollisionEnter(Collision collision) => NoteFloor(collision);
 
     protected override void OnCollisionStay(Collision collision) => NoteFloor(collision);

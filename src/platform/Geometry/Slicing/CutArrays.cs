@@ -17,8 +17,9 @@ public sealed class CutArrays
     public static CutArrays Shared { get; } = new();
 
     /// <summary>
-    /// What the store may hold: a 150-item finale's halves take about 7.3 MB (49 KB a cut), so one
-    /// level's arrays fit with room for the sizes a different stack cuts. They are arrays a finished
+    /// What the store may hold: a 150-item finale's halves take about 7.6 MB (51 KB a cut, their lengths
+    /// rounded up to a few sizes so another stack's halves find them), so one level's arrays fit with
+    /// room for the sizes a different stack cuts. They are arrays a finished
     /// level's halves held anyway; kept, they are handed out again instead of waiting for a full
     /// collection (they lived a whole level, so the collector had moved them to its oldest generation).
     /// </summary>

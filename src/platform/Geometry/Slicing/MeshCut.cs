@@ -25,7 +25,7 @@ public static class MeshCut
         Cut(mesh, pointLocal, normalLocal, arrays, null, null);
 
     /// <summary>The same, the halves named <paramref name="backName"/> and <paramref name="frontName"/> (null: the mesh's name and the side).</summary>
-    internal static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays, string? backName, string? frontName)
+    internal static MeshHalves? Cut(Mesh mesh, Vector3 pointLocal, Vector3 normalLocal, CutArrays? arrays, string? backName, string? frontName, bool round = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var verts = mesh.Vertices;
@@ -39,16 +39,12 @@ public static class MeshCut
         var cut = _scratch ??= new Cutter();
         try
         {
-            var corners = cut.Corners;
-            corners.Reset(size * 1e-5f);
-            var corner = cut.Corner(verts.Length);
-            for (int i = 0; i < verts.Length; i++) corner[i] = corners.Weld(verts[i]);
-            var at = corners.Points;
+            var at = cut.Weld(mesh, verts, size * 1e-5f);
             // Corners within this of the plane are moved onto its front side, so no edge merely touches it.
             float onPlane = size * 1e-6f;
-            var dist = cut.Dist(at.Count);
+            var dist = cut.Dist(at.Length);
             bool anyBack = false, anyFront = false;
-            for (int i = 0; i < at.Count; i++)
+            for (int i = 0; i < at.Length; i++)
             {
                 float d = Vector3.Dot(at[i] - pointLocal, n);
                 if (d <= -onPlane) anyBack = true;
@@ -65,7 +61,7 @@ public static class MeshCut
                 for (int t = 0; t + 2 < tris.Length; t += 3) cut.Triangle(s, tris[t], tris[t + 1], tris[t + 2]);
             }
             AddCaps(cut, n, mesh.Submeshes.Count);
-            return new MeshHalves(cut.Back.Build(backName ?? mesh.Name + " (back)", arrays), cut.Front.Build(frontName ?? mesh.Name + " (front)", arrays));
+            return new MeshHalves(cut.Back.Build(backName ?? mesh.Name + " (back)", arrays, round), cut.Front.Build(frontName ?? mesh.Name + " (front)", arrays, round));
         }
         finally { cut.End(); }
     }
@@ -77,17 +73,85 @@ public static class MeshCut
         public readonly HalfBuilder Back = new();
         public readonly HalfBuilder Front = new();
         public readonly CapLoops Outline = new();
-        public readonly PointWelder Corners = new(1f);
         public readonly List<int> CapTriangles = new();
         public readonly CapTriangulator.Scratch Fill = new();
+        private readonly PointWelder _welder = new(1f);
+        private readonly Welded[] _welded = new Welded[WeldedKept];
+        private long _cuts;
         private int[] _corner = Array.Empty<int>();
+        private Vector3[] _at = Array.Empty<Vector3>();
         private float[] _dist = Array.Empty<float>();
         private Vector2[] _flat = Array.Empty<Vector2>();
         private int[] _backIds = Array.Empty<int>();
         private int[] _frontIds = Array.Empty<int>();
         private float _snap;
 
-        public int[] Corner(int n) => _corner.Length >= n ? _corner : _corner = new int[n];
+        /// <summary>
+        /// How many meshes' welded corners are kept: a stack is built from a handful of item meshes, each
+        /// shared by every item made from it, so a finale welds each of them once instead of once a cut.
+        /// </summary>
+        private const int WeldedKept = 8;
+
+        /// <summary>
+        /// One mesh's corners: which corner each vertex is and where the corners are. Kept for the mesh as
+        /// it was (its vertex array and version), and holding the mesh and its array only weakly, so a
+        /// kept entry holds nothing of a scene; a mesh changed since is welded afresh.
+        /// </summary>
+        private sealed class Welded
+        {
+            public readonly WeakReference<Mesh?> Mesh = new(null);
+            public readonly WeakReference<Vector3[]?> Vertices = new(null);
+            public int Version;
+            public float Tolerance;
+            public int[] Corner = Array.Empty<int>();
+            public Vector3[] At = Array.Empty<Vector3>();
+            public int Count;
+            public long Used;
+
+            public bool Holds(Mesh mesh, Vector3[] verts, int version, float tolerance) =>
+                Version == version && Tolerance == tolerance && Mesh.TryGetTarget(out var m) && ReferenceEquals(m, mesh)
+                && Vertices.TryGetTarget(out var v) && ReferenceEquals(v, verts);
+        }
+
+        /// <summary>
+        /// Gives each vertex of <paramref name="mesh"/> its corner (vertices within <paramref name="tolerance"/>
+        /// of each other are one corner) and returns the corners; a mesh met in one of the last cuts, unchanged,
+        /// gets the corners worked out then, which are the same point for point.
+        /// </summary>
+        public ReadOnlySpan<Vector3> Weld(Mesh mesh, Vector3[] verts, float tolerance)
+        {
+            _cuts++;
+            int version = mesh.Version;
+            Welded? entry = null;
+            foreach (var w in _welded)
+                if (w is not null && w.Holds(mesh, verts, version, tolerance)) { entry = w; break; }
+            if (entry is null)
+            {
+                // The entry used longest ago (or a free one) takes the mesh.
+                int slot = 0;
+                for (int i = 0; i < _welded.Length; i++)
+                {
+                    if (_welded[i] is null) { slot = i; break; }
+                    if (_welded[i].Used < _welded[slot].Used) slot = i;
+                }
+                entry = _welded[slot] ??= new Welded();
+                _welder.Reset(tolerance);
+                if (entry.Corner.Length < verts.Length) entry.Corner = new int[verts.Length];
+                for (int i = 0; i < verts.Length; i++) entry.Corner[i] = _welder.Weld(verts[i]);
+                var points = _welder.Points;
+                if (entry.At.Length < points.Count) entry.At = new Vector3[points.Count];
+                points.CopyTo(entry.At);
+                entry.Count = points.Count;
+                entry.Mesh.SetTarget(mesh);
+                entry.Vertices.SetTarget(verts);
+                entry.Version = version;
+                entry.Tolerance = tolerance;
+            }
+            entry.Used = _cuts;
+            _corner = entry.Corner;
+            _at = entry.At;
+            return _at.AsSpan(0, entry.Count);
+        }
         public float[] Dist(int n) => _dist.Length >= n ? _dist : _dist = new float[n];
         public Vector2[] Flat(int n) => _flat.Length >= n ? _flat : _flat = new Vector2[n];
 
@@ -114,7 +178,7 @@ public static class MeshCut
             Front.End();
         }
 
-        private List<Vector3> At => Corners.Points;
+        private Vector3[] At => _at;
 
         private bool IsFront(int v) => _dist[_corner[v]] >= 0;
 

@@ -30,7 +30,8 @@ public static class MeshSlicer
         // In a running game the halves' arrays come from the store and go back when their scene goes.
         var store = Hosting.Engine.Current?.Service<CutMeshes>();
         var (backName, frontName) = Names(target.Name);
-        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays, backName, frontName) is not { } halves) return null;
+        // Rounded array lengths, so the store's arrays come back for the next level's stack (see HalfBuilder.Build).
+        if (MeshCut.Cut(mesh, pointLocal, normalLocal, store?.Arrays, backName, frontName, round: store is not null) is not { } halves) return null;
         if (store is not null)
         {
             store.Made(target.Scene, halves.Back);

@@ -184,6 +184,33 @@ public sealed class PlayerTests
         Assert.Equal(5f, slime.hp);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(109)]   // the most a player can afford
+    [InlineData(248)]
+    public void Play_begins_with_the_shots_a_stream_can_have_in_the_air_so_the_pool_never_grows_while_it_fires(int speedLevel)
+    {
+        using var s = new SlimeHost();
+        GameManager.SpeedLvl = speedLevel;
+        s.StartLevel();
+        // Nothing to stop the shots but the ceiling: the longest a shot can fly.
+        s.Boss.GameObject.SetActive(false);
+        int made = GoPool.Instance.pools[0].Count;
+        Assert.True(made >= Player.ShotsInFlightBound(FireRate.ForSpeed(GameManager.Speed), s.Player.bulletSpeed, 0f));
+        s.StepSeconds(0.2f);
+        s.Game.Input.Press(s.Game.PlayfieldPoint());
+        int most = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            s.Step();
+            most = Math.Max(most, ActiveBullets());
+        }
+        Assert.True(most > 0);
+        Assert.Equal(made, GoPool.Instance.pools[0].Count);
+        // The bound is near what flies, not a pool many times the stream.
+        if (speedLevel > 1) Assert.InRange(made, most, most * 2 + 30);
+    }
+
     [Fact]
     public void A_bullet_hurts_the_slime_it_meets_by_the_power_and_goes_back_to_the_pool()
     {
@@ -199,7 +226,7 @@ public sealed class PlayerTests
         s.Game.StepUntil(() => !bullet.ActiveSelf, 30);
         Assert.Equal(9f - 1.2f, slime.hp, 4);
         Assert.Equal(1.2f, GameManager.Score, 4);
-        // The hit flash was placed on the jelly's surface, a little out, ahead of the hit.
+        // The hit flash was placed on the jelly's surface, a little out, where the shot struck.
         var flash = bullet.GetComponent<Bullet>()!.impactParticle!;
         Assert.True(flash.IsPlaying);
         Assert.InRange(flash.Transform.Position.Y, 6f - slime.softBody!.Radius - 0.6f, 6f - slime.softBody.Radius + 0.3f);

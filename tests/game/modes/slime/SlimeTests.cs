@@ -36,7 +36,8 @@ public sealed class SlimeTests
         Assert.DoesNotContain(parent, s.Manager.slimes);
         Assert.True(kids[0].softBody!.Velocity.X > kids[1].softBody!.Velocity.X, "the first child goes right, the second left");
         s.StepSeconds(0.1f);
-        Assert.False(parent.Alive());
+        // Gone from play, kept for another life.
+        Assert.False(parent.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -75,9 +76,13 @@ public sealed class SlimeTests
         Assert.True(splat.IsPlaying);
         Assert.Equal(slime.skinRenderer!.SharedMaterial.Color, splat.StartColor);
         s.StepSeconds(0.12f);
-        Assert.False(slime.Alive());
+        Assert.False(slime.GameObject.ActiveInHierarchy);
+        Assert.True(splat.IsPlaying, "the splat plays on where the slime was");
         s.StepSeconds(1f);
-        Assert.False(splat.GameObject.Alive());
+        // Its second over, the splat is back under the hidden slime, ended, for the next burst.
+        Assert.False(splat.GameObject.ActiveInHierarchy);
+        Assert.False(splat.IsPlaying);
+        Assert.Same(slime.Transform, splat.Transform.Parent);
     }
 
     [Fact]

@@ -135,4 +135,91 @@ public sealed class CutArraysTests
         Assert.Same(shared, fresh.Ints(12));
         Assert.NotSame(shared, fresh.Ints(12));
     }
+
+    /// <summary>
+    /// The game's halves have their arrays rounded up in length so the store's arrays come back for
+    /// another stack's cuts. The extra vertices repeat the last one and the extra triangles are that
+    /// vertex three times, so nothing the half is used for may change: the first vertices and triangles
+    /// are the exact half's, and its mass, bounds, hull points and closedness are the same bit for bit.
+    /// </summary>
+    public static TheoryData<string, float, float> RoundedPlanes => new()
+    {
+        // name, x of the plane, tilt. Cut straight across x, as the knife cuts, mirrored ring points tie in
+        // the hull's sampling directions: the padding must not win a tie that a real point won.
+        { "across the middle", 0.02f, 0f },
+        { "off centre", -0.3f, 0f },
+        { "off centre and tilted", 0.21f, 0.1f },
+        { "a thin sliver", 0.47f, 0f },
+        { "slanted through the rim", -0.3f, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundedPlanes))]
+    public void A_rounded_half_is_the_exact_half_with_hidden_padding_and_the_same_mass_bounds_and_hull(string name, float x, float tilt)
+    {
+        var item = Item();
+        var normal = Vector3.Normalize(new Vector3(1, tilt, 0));
+        var point = new Vector3(x, 0, 0);
+        var exact = MeshCut.Cut(item, point, normal)!.Value;
+        var rounded = MeshCut.Cut(item, point, normal, new CutArrays(), null, null, round: true)!.Value;
+        Assert.True(rounded.Back.Vertices.Length + rounded.Front.Vertices.Length > exact.Back.Vertices.Length + exact.Front.Vertices.Length, $"{name}: nothing was rounded");
+        foreach (var (want, got) in new[] { (exact.Back, rounded.Back), (exact.Front, rounded.Front) })
+        {
+            int n = want.Vertices.Length;
+            Assert.Equal(n >= HalfBuilder.RoundFrom ? HalfBuilder.Rounded(n) : n, got.Vertices.Length);
+            Assert.Equal(want.Vertices, got.Vertices[..n]);
+            Assert.Equal(want.Normals, got.Normals[..n]);
+            Assert.Equal(want.UVs, got.UVs[..n]);
+            for (int s = 0; s < want.Submeshes.Count; s++)
+            {
+                int k = want.Submeshes[s].Length;
+                Assert.Equal(want.Submeshes[s], got.Submeshes[s][..k]);
+                // Every extra triangle is one vertex three times: it covers no pixel.
+                for (int t = k; t < got.Submeshes[s].Length; t += 3)
+                    Assert.True(got.Submeshes[s][t] == got.Submeshes[s][t + 1] && got.Submeshes[s][t + 1] == got.Submeshes[s][t + 2], $"{name}: extra triangle {t / 3} shows");
+            }
+            Assert.Equal(SolidMass.Of(want, Vector3.One, Vector3.Zero), SolidMass.Of(got, Vector3.One, Vector3.Zero));
+            Assert.Equal(want.Bounds(), got.Bounds());
+            Assert.Equal(Support(want), Support(got));
+            Assert.Equal(0, MeshTopology.UnmatchedEdges(got));
+        }
+    }
+
+    /// <summary>The hull points a collider samples from the half.</summary>
+    private static Jitter2.LinearMath.JVector[] Support(Mesh m)
+    {
+        var pts = m.Vertices.Select(v => new Jitter2.LinearMath.JVector(v.X, v.Y, v.Z)).ToArray();
+        var into = new Jitter2.LinearMath.JVector[12];
+        return into[..Vantor.Platform.Physics.MeshCollider.SampleSupport(pts, into)];
+    }
+
+    [Fact]
+    public void Another_levels_cuts_at_other_places_mostly_take_the_stores_arrays_when_rounded()
+    {
+        var item = Item();
+        long Made(bool round)
+        {
+            var store = new CutArrays();
+            var rand = new Random(3);
+            long made = 0;
+            // One level of thirty cuts, then a second at thirty other places: only the second is counted.
+            for (int level = 0; level < 2; level++)
+            {
+                long before = store.Made;
+                var halves = new List<Mesh>();
+                for (int k = 0; k < 30; k++)
+                {
+                    var at = new Vector3((float)(rand.NextDouble() - 0.5) * 0.6f, 0, 0);
+                    var h = MeshCut.Cut(item, at, Normal, store, null, null, round)!.Value;
+                    halves.Add(h.Back);
+                    halves.Add(h.Front);
+                }
+                made = store.Made - before;
+                GiveBack(store, halves.ToArray());
+            }
+            return made;
+        }
+        long exact = Made(false), rounded = Made(true);
+        Assert.True(rounded * 2 < exact, $"the second level made {rounded} arrays rounded, {exact} exact");
+    }
 }

@@ -151,4 +151,58 @@ public sealed class MeshCutTests
         Assert.Null(MeshCut.Cut(cylinder, Vector3.Zero, Vector3.Zero));
         Assert.Null(MeshCut.Cut(new Mesh(), Vector3.Zero, Vector3.UnitY));
     }
+
+    /// <summary>
+    /// A mesh is welded into corners once and the corners kept for its next cuts (a stack shares a few
+    /// meshes): a kept weld must never outlive the shape it was made from. Each case cuts the mesh,
+    /// changes it (or cuts others in between) and cuts it again, and the halves must be exactly those
+    /// of a fresh copy of the mesh as it now is, which no cut has seen.
+    /// </summary>
+    public static TheoryData<string> Changes => new() { "unchanged", "moved in place and marked", "given a new vertex array", "pushed out by many other meshes" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_mesh_cut_again_gives_the_halves_of_a_fresh_copy_of_it_as_it_now_is(string change)
+    {
+        var mesh = Primitives.Cylinder(20, 0.5f, 0.3f);
+        var point = new Vector3(0.05f, 0, 0.02f);
+        var normal = Vector3.Normalize(new Vector3(1, 0.1f, 0.2f));
+        Assert.NotNull(MeshCut.Cut(mesh, point, normal));
+        switch (change)
+        {
+            case "moved in place and marked":
+                // A thicker item: corners that were one stay one, but every corner moves.
+                for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] *= new Vector3(1.3f, 2f, 0.9f);
+                mesh.MarkChanged();
+                break;
+            case "given a new vertex array":
+                mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0.1f * v.Y, 0, 0)).ToArray();
+                break;
+            case "pushed out by many other meshes":
+                for (int k = 0; k < 12; k++) Assert.NotNull(MeshCut.Cut(Primitives.Cylinder(8 + k, 0.5f, 1f), Vector3.Zero, Vector3.UnitX));
+                break;
+        }
+        var again = MeshCut.Cut(mesh, point, normal)!.Value;
+        var fresh = MeshCut.Cut(Copy(mesh), point, normal)!.Value;
+        AssertSame(fresh.Back, again.Back);
+        AssertSame(fresh.Front, again.Front);
+    }
+
+    private static Mesh Copy(Mesh m)
+    {
+        var c = new Mesh(m.Name) { Vertices = (Vector3[])m.Vertices.Clone(), Normals = (Vector3[])m.Normals.Clone(), UVs = (Vector2[])m.UVs.Clone(), Colors = (Vector4[]?)m.Colors?.Clone() };
+        c.Submeshes.Clear();
+        foreach (var s in m.Submeshes) c.Submeshes.Add((int[])s.Clone());
+        return c;
+    }
+
+    private static void AssertSame(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(expected.Vertices, actual.Vertices);
+        Assert.Equal(expected.Normals, actual.Normals);
+        Assert.Equal(expected.UVs, actual.UVs);
+        Assert.Equal(expected.Colors, actual.Colors);
+        Assert.Equal(expected.Submeshes.Count, actual.Submeshes.Count);
+        for (int i = 0; i < expected.Submeshes.Count; i++) Assert.Equal(expected.Submeshes[i], actual.Submeshes[i]);
+    }
 }
