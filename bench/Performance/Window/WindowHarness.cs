@@ -16,7 +16,7 @@ namespace Vantor.Bench.Performance.Window;
 /// the game window's choice, <c>--no-ui</c> leaves out the canvases, <c>--play-frames N</c> sets the length of ordinary play, <c>--dump-frames</c> writes each
 /// frame's step/draw/present split and scene/phase to <c>frames-MODE-RUN.txt</c>, and
 /// <c>--shot-at 100,250</c> (with <c>--shots</c>) saves those frames of ordinary play (and their canvases' draw lists),
-/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before <c>--middle-order</c> orders solid meshes by their middles' distance, as before, instead of their farthest reach, <c>--full-shading</c> draws meshes without a picture or vertex colours with the full lit shader too, as before, (<c>--ab outside-view,sky,plain,reach</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn).
+/// <c>--size 701x899</c> plays and draws at another window size, <c>--no-scene</c> leaves the 3D view out, <c>--split-present</c> times the rasteriser's finish apart from the swap, <c>--live-view</c> draws a still view every frame instead of keeping its picture, <c>--draw-behind-panels</c> sends meshes hidden behind opaque panels too, <c>--draw-outside-view</c> sends meshes wholly outside the view too, <c>--sky-first</c> (with <c>--live-view</c>) draws the background first, under everything, as before, <c>--middle-order</c> orders solid meshes by their middles' distance, as before, instead of their farthest reach, <c>--full-shading</c> draws meshes without a picture or vertex colours with the full lit shader too, as before (<c>--ab outside-view,sky,plain,reach,patch</c>, the sky with <c>--live-view</c>: blocks of 60 frames of ordinary play alternate the window's way and the old way for those), <c>--corner-holes</c> cuts the layers under an opaque fill only clear of its corners, and <c>--parts-at 700</c> redraws that frame with its parts left out in turn (with <c>--mesh-costs</c>, the scene's meshes of each owner left out in turn); <c>--why-at 700</c> names what in the 3D view changed since the frame before, and <c>--check-patches</c> draws every frame whose view came from the kept picture (whole or patched) again live and compares the two pixel for pixel (<c>VANTOR_PATCH_DIFF=DIR</c> saves the first pair that differs).
 /// </summary>
 internal static class WindowHarness
 {
@@ -39,7 +39,7 @@ internal static class WindowHarness
         FrameSample.Threads = FrameSample.ParseThreads(args.Text("--threads"));
         string? shots = args.Text("--shots");
         if (shots is not null) Directory.CreateDirectory(shots);
-        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), PlainShading = !args.Flag("--full-shading"), FarReachOrder = !args.Flag("--middle-order"), SkyBehind = !args.Flag("--sky-first") };
+        using var kit = new WindowKit(msaa: args.Flag("--no-msaa") ? false : args.Flag("--msaa") ? true : null) { SkipUi = args.Flag("--no-ui"), SkipScene = args.Flag("--no-scene"), UseStillScene = !args.Flag("--live-view"), SplitPresent = args.Flag("--split-present"), CullBehindPanels = !args.Flag("--draw-behind-panels"), CrossHoles = !args.Flag("--corner-holes"), CullOutsideView = !args.Flag("--draw-outside-view"), PlainShading = !args.Flag("--full-shading"), FarReachOrder = !args.Flag("--middle-order"), SkyBehind = !args.Flag("--sky-first"), CheckPatches = args.Flag("--check-patches") };
         var heavy = new Report($"Heavy moments drawn at 540x960 (Xvfb, llvmpipe; {runs} runs each)",
             "moment", "median ms", "p99 ms", "bare median ms", "bare p99 ms", "ratio (median)", "ratio (p99)");
         foreach (var c in HeavyCases(args))
@@ -82,6 +82,9 @@ internal static class WindowHarness
                 var view = new StillScene.Way[frames];
                 var probeAt = (args.Text("--parts-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 var abAt = (args.Text("--ab-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                // --why-at 700: what in the 3D view changed since the frame before (why the view is drawn live).
+                var whyAt = (args.Text("--why-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+                var whySeen = new Dictionary<Vantor.Platform.Rendering.MeshRenderer, (System.Numerics.Matrix4x4 pose, int version)>();
                 var shotAt = (args.Text("--shot-at") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
                 // --ab outside-view,sky: blocks of 60 frames alternate the window's way and the old way for those, so the machine's drift hits both alike.
                 var abWays = (args.Text("--ab") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
@@ -95,12 +98,15 @@ internal static class WindowHarness
                         if (abWays.Contains("sky")) kit.SkyBehind = newWay;
                         if (abWays.Contains("plain")) kit.PlainShading = newWay;
                         if (abWays.Contains("reach")) kit.FarReachOrder = newWay;
+                        if (abWays.Contains("patch")) kit.StillPatches = newWay;
                     }
                     string? shot = shots is not null && shotAt.Contains(i) ? Path.Combine(shots, $"{mode}-play-{i}.png") : null;
                     t[i] = kit.EngineFrame(() => m.Host.Step(), shot);
                     where[i] = $"{m.Host.Scene.BuildIndex}:{Vantor.Core.GameManager.CurrentPhase}";
                     view[i] = kit.LastViewWay;
                     if (shot is not null) DumpUi(kit, Path.ChangeExtension(shot, ".ui.txt"));
+                    if (whyAt.Contains(i)) WhyMoving(whySeen, $"{mode} frame {i} ({where[i]}, {view[i]})", print: true);
+                    else if (whyAt.Contains(i + 1)) WhyMoving(whySeen, "", print: false);
                     if (probeAt.Contains(i)) ProbeParts(kit, $"{mode} frame {i} ({where[i]})");
                     if (probeAt.Contains(i) && args.Flag("--item-costs")) ProbeItems(kit, $"{mode} frame {i}");
                     if (abAt.Contains(i)) ProbeRound(kit, $"{mode} frame {i} ({where[i]})");
@@ -120,6 +126,7 @@ internal static class WindowHarness
                     kit.SkyBehind = true;
                     kit.PlainShading = !args.Flag("--full-shading");
                     kit.FarReachOrder = !args.Flag("--middle-order");
+                    kit.StillPatches = true;
                     string Half(bool culled, string phase)
                     {
                         var x = t.Where((_, i) => (i / 60 % 2 == 0) == culled && where[i].EndsWith(phase, StringComparison.Ordinal)).ToArray();
@@ -128,6 +135,7 @@ internal static class WindowHarness
                     }
                     string ways = string.Join(" + ", abWays);
                     Console.WriteLine($"{mode} run {r}, in play: {ways} the window's way {Half(true, ":GAME")}; the old way {Half(false, ":GAME")}");
+                    Console.WriteLine($"{mode} run {r}, on level-end screens: {ways} the window's way {Half(true, ":SUCCESS")}; the old way {Half(false, ":SUCCESS")}");
                     Console.WriteLine($"{mode} run {r}, every frame: {ways} the window's way {Half(true, "")}; the old way {Half(false, "")}");
                 }
                 var (a, b) = Stats.Of(t);
@@ -143,7 +151,8 @@ internal static class WindowHarness
                 $"{Stats.Summarise(steps).Median:F2} / {Stats.Summarise(draws).Median:F2} / {Stats.Summarise(presents).Median:F2}");
             overBudget.Row(mode, byWhere.Values.Sum(v => v.over).ToString(), string.Join("; ", byWhere.Where(kv => kv.Value.over > 0)
                 .Select(kv => $"{kv.Key} {kv.Value.over}/{kv.Value.frames}, {kv.Value.overMs / kv.Value.over:F1}")));
-            Console.Error.WriteLine($"done: {name} (views from a kept picture so far: {kit.StillFramesReused})");
+            Console.Error.WriteLine($"done: {name} (views from a kept picture so far: {kit.StillFramesReused}, patched: {kit.StillFramesPatched})");
+            if (kit.CheckPatches) Console.WriteLine($"patched frames of {mode} drawn again live: {kit.PatchCheck.frames} checked, {kit.PatchCheck.differing} differ ({kit.PatchCheck.pixels} pixels, at most {kit.PatchCheck.worst} of 255)");
         }
         overBudget.Note("Scene 0 is the loading (matchmaking) scene, 1 the mode's own; the phase is the game's (MAIN_MENU, GAME, SUCCESS or FAILURE = the level-end screens).");
         ordinary.Note("Budget: p99 ≤ 16.7 ms (60 frames a second). Frame rate uncapped, so each figure is the frame's own cost.");
@@ -211,7 +220,7 @@ internal static class WindowHarness
             clock?.Uninstall(host.Engine);
             bare?.Dispose();
         }
-        Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}");
+        Console.Error.WriteLine($"  {c.Name}: mesh draw calls a frame, engine {engineCalls / (double)Math.Max(1, done):F0}, bare {bareCalls / (double)Math.Max(1, done):F0}; views from a kept picture so far {kit.StillFramesReused}, patched {kit.StillFramesPatched}");
         return (engineTimes.ToArray(), bareTimes.ToArray());
     }
 
@@ -414,6 +423,32 @@ internal static class WindowHarness
         var rows = groups.Select((g, i) => (g, i, saved: whole.all - Low(times[i]).all)).OrderByDescending(x => x.saved);
         Console.WriteLine($"meshes of {label}: whole {whole.all:F2} ms (draw {whole.draw:F2}); saved by every surface unlit {Cost(groups.Length)}, no blob shadows {Cost(groups.Length + 1)}, no 3D view {Cost(groups.Length + 2)}; by owner: "
             + string.Join(", ", rows.Select(x => $"{x.g.name} x{x.g.items.Length} {x.g.tris} tris {Cost(x.i)}")));
+    }
+
+    /// <summary>
+    /// <c>--why-at F</c>: the renderers whose pose or mesh changed since the frame before F, and the
+    /// particles and trails showing (any of them keeps the view from being kept as a picture).
+    /// </summary>
+    private static void WhyMoving(Dictionary<Vantor.Platform.Rendering.MeshRenderer, (System.Numerics.Matrix4x4 pose, int version)> seen, string label, bool print)
+    {
+        var world = Vantor.Platform.Rendering.RenderWorld.Current;
+        if (world is null) return;
+        var changed = new List<string>();
+        foreach (var r in world.Renderers.Items)
+        {
+            var now = (r.Transform.LocalToWorldMatrix, r.Mesh?.Version ?? -1);
+            if (!seen.TryGetValue(r, out var was)) changed.Add($"{r.GameObject.Name} (new)");
+            else if (was.pose != now.Item1) changed.Add($"{r.GameObject.Name} (pose)");
+            else if (was.version != now.Item2) changed.Add($"{r.GameObject.Name} (mesh v{now.Item2})");
+            seen[r] = now;
+        }
+        if (!print) return;
+        var parts = world.Particles.Items.Where(p => p.ParticleCount > 0).Select(p => p.GameObject.Name);
+        var trails = world.Trails.Items.Where(t => t.PointCount > 0).Select(t => t.GameObject.Name);
+        var cam = Vantor.Platform.Rendering.Camera.main;
+        Console.WriteLine($"moving in {label}: camera {cam?.Transform.Position} {cam?.Transform.Rotation}; {changed.Count} of {world.Renderers.Count} renderers: "
+            + string.Join(", ", changed.GroupBy(x => x).Select(g => g.Count() > 1 ? $"{g.Key} x{g.Count()}" : g.Key))
+            + $"; particles: {string.Join(", ", parts)}; trails: {string.Join(", ", trails)}");
     }
 
     /// <summary>The canvases' draw list of a frame: what each item is and how many pixels it covers.</summary>

@@ -39,7 +39,7 @@ internal sealed class WindowKit : IDisposable
         _fonts = new FontSet(FontSet.DefaultDirectory);
         var painter = new TextPainter(_fonts);
         _scene = new SceneRenderer(_textures);
-        _still = new StillScene { Enabled = !(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample) };
+        _still = new StillScene(bounds: _scene) { Enabled = !(msaa ?? Vantor.Desktop.Window.Antialiasing.Multisample) };
         _ui = new UIRenderer(painter, _textures);
         _labels = new WorldTextRenderer(_ui, painter);
         Bare = new BareRenderer(FontSet.DefaultDirectory) { InstancingThreshold = _scene.InstancingThreshold };
@@ -105,6 +105,12 @@ internal sealed class WindowKit : IDisposable
     /// <summary>Frames whose view came from the kept picture.</summary>
     public long StillFramesReused => _still.Reused;
 
+    /// <summary>A view with a few things moving kept and patched, as in the game window (off: drawn live unless wholly still).</summary>
+    public bool StillPatches { get => _still.Patches; set => _still.Patches = value; }
+
+    /// <summary>Frames whose view came from the kept picture with a patch drawn live.</summary>
+    public long StillFramesPatched => _still.Patched;
+
     /// <summary>Leaves the canvases out (<c>--no-ui</c>), to see what the UI's pixels cost.</summary>
     public bool SkipUi { get; set; }
     /// <summary>Leaves the 3D scene out (<c>--no-scene</c>), to see what the meshes' pixels cost.</summary>
@@ -114,6 +120,7 @@ internal sealed class WindowKit : IDisposable
     /// <summary>One game frame stepped and drawn as the game window does it, presented; milliseconds.</summary>
     public double EngineFrame(Action step, string? shot = null)
     {
+        _frameNo++;
         long t0 = Stopwatch.GetTimestamp();
         int loads = Vantor.Platform.Hosting.Engine.Current?.Scenes.LoadCount ?? 0;
         step();
@@ -128,6 +135,7 @@ internal sealed class WindowKit : IDisposable
         if (SkipUi) parts &= ~(Parts.Ui | Parts.Mask);
         if (SkipScene) parts &= ~(Parts.Scene | Parts.Mask);
         DrawPicture(parts, 1f / 60f);
+        if (CheckPatches && _still.Last is StillScene.Way.Patch or StillScene.Way.Reuse or StillScene.Way.Capture) CheckPatch();
         if (shot is not null) Screenshot(shot);
         long t2 = Stopwatch.GetTimestamp();
         if (SplitPresent)
@@ -141,6 +149,91 @@ internal sealed class WindowKit : IDisposable
         long t3 = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary><c>--check-patches</c>: every frame whose view was the kept picture patched is drawn again live and the two compared pixel for pixel.</summary>
+    public bool CheckPatches { get; set; }
+
+    /// <summary>Frames checked, frames that differed, pixels that differed, the largest channel difference.</summary>
+    public (int frames, int differing, long pixels, int worst) PatchCheck => (_checked, _differing, _pixels, _worst);
+    private int _checked, _differing, _worst, _frameNo;
+    private bool _savedDiff;
+    private long _pixels;
+
+    private static unsafe T Gl<T>(string name) where T : unmanaged
+    {
+        var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        return *(T*)System.Runtime.InteropServices.NativeLibrary.GetExport(lib, name);
+    }
+
+    private bool _saidFormats;
+
+    /// <summary>The depth and colour bits of the window's framebuffer and of a render texture like the kept picture's.</summary>
+    private unsafe void SayFormats()
+    {
+        var get = Gl<IntPtr>("glad_glGetFramebufferAttachmentParameteriv");
+        var bind = Gl<IntPtr>("glad_glBindFramebuffer");
+        var f = (delegate* unmanaged<int, int, int, int*, void>)get;
+        var b = (delegate* unmanaged<int, uint, void>)bind;
+        const int FB = 0x8D40, DEPTH = 0x1801, BACK_LEFT = 0x0402, DEPTH_ATT = 0x8D00, COLOR0 = 0x8CE0, DSIZE = 0x8216, RSIZE = 0x8212, CTYPE = 0x8211;
+        int d = 0, r = 0, t = 0;
+        Rlgl.DrawRenderBatchActive();
+        b(FB, 0);
+        f(FB, DEPTH, DSIZE, &d); f(FB, BACK_LEFT, RSIZE, &r);
+        Console.WriteLine($"  window framebuffer: depth {d} bits, red {r} bits");
+        var rt = Raylib.LoadRenderTexture(Width, Height);
+        b(FB, rt.Id);
+        d = 0; r = 0;
+        f(FB, DEPTH_ATT, DSIZE, &d); f(FB, COLOR0, RSIZE, &r); f(FB, DEPTH_ATT, CTYPE, &t);
+        Console.WriteLine($"  render texture: depth {d} bits (component type 0x{t:X}), red {r} bits");
+        b(FB, 0);
+        Raylib.UnloadRenderTexture(rt);
+    }
+
+    private unsafe void CheckPatch()
+    {
+        if (!_saidFormats) { _saidFormats = true; SayFormats(); }
+        Rlgl.DrawRenderBatchActive();
+        var a = Raylib.LoadImageFromScreen();
+        // The same frame drawn live, as the window draws a view it does not keep (the kept picture untouched).
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        var c = PCamera.main!;
+        var r = c.Transform.Rotation * _shake.Sample(0, c.FieldOfView);
+        _ui.MaskScene(Height, _scene.Panels.Cores);
+        _scene.Draw(c, c.Transform.Position, r, Width, Height, sky: true);
+        _labels.Draw(c, Height);
+        _ui.Draw(Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var b = Raylib.LoadImageFromScreen();
+        long n = (long)a.Width * a.Height;
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        long differ = 0, big = 0;
+        int worst = 0;
+        for (long i = 0; i < n; i++)
+        {
+            int d = 0;
+            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[i * 4 + k] - pb[i * 4 + k]));
+            if (d == 0) continue;
+            differ++;
+            worst = Math.Max(worst, d);
+            // More than the kept picture's own rounding (1 of 255 at a few blended pixels): say where.
+            if (d > 1 && ++big <= 3) Console.WriteLine($"  {_still.Last} check, frame {_frameNo}: pixel ({i % a.Width}, {i / a.Width} from the top) {pa[i * 4]},{pa[i * 4 + 1]},{pa[i * 4 + 2]} against live {pb[i * 4]},{pb[i * 4 + 1]},{pb[i * 4 + 2]}; patch {_still.PatchRect}");
+        }
+        if (big > 0) Console.WriteLine($"  {_still.Last} check, frame {_frameNo}: {big} pixels differ by more than 1, at most {worst}");
+        if (big > 0 && !_savedDiff && Environment.GetEnvironmentVariable("VANTOR_PATCH_DIFF") is { } dir)
+        {
+            _savedDiff = true;
+            Raylib.ExportImage(a, Path.Combine(dir, $"patch-{_frameNo}-kept.png"));
+            Raylib.ExportImage(b, Path.Combine(dir, $"patch-{_frameNo}-live.png"));
+        }
+        if (_still.Last == StillScene.Way.Patch)
+        {
+            _checked++;
+            _worst = Math.Max(_worst, worst);
+            if (differ > 0) { _differing++; _pixels += differ; }
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
     }
 
     /// <summary>What a frame's picture is made of, to take parts away and see what they cost.</summary>

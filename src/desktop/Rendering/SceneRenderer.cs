@@ -15,7 +15,7 @@ namespace Vantor.Desktop.Rendering;
 /// kind) go out as one instanced draw. The camera is our own left-handed view and projection,
 /// handed to Raylib as they are, so the world never has to be mirrored.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable, StillScene.IMeshBounds
 {
     private readonly LitShader _lit, _litInstanced, _plain, _plainInstanced;
     private readonly MeshCache _meshes = new();
@@ -80,6 +80,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool PlainShading { get; set; } = true;
     /// <summary>Meshes wholly outside the view are not sent (off: every mesh goes to the renderer, for the bench).</summary>
     public bool CullOutsideView { get; set; } = true;
+    /// <summary>
+    /// The part of the view drawn (a kept view's patch, in the view's −1..1 frame: x0, y0, x1, y1):
+    /// meshes wholly outside it are not sent, counted for instancing as the ones behind panels are.
+    /// </summary>
+    public Vector4? Clip { get; set; }
     /// <summary>Meshes left out in the last frame for lying outside the view, for the bench.</summary>
     public int OutsideView { get; private set; }
     private Matrix4x4 _viewProj;
@@ -249,10 +254,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether a mesh is left out: wholly outside the view, or (with panels up) wholly behind one.</summary>
     private bool Hidden(MeshRenderer r, bool panels)
     {
-        if (!panels && !CullOutsideView || r.Mesh is not { } mesh) return false;
+        if (!panels && !CullOutsideView && Clip is null || r.Mesh is not { } mesh) return false;
         _meshes.Get(mesh, out _, out var lo, out var hi);
         var model = r.Transform.LocalToWorldMatrix;
         if (CullOutsideView && ViewVolume.Outside(lo, hi, model * _viewProj)) { OutsideView++; return true; }
+        if (Clip is { } c && ViewVolume.Outside(lo, hi, model * _viewProj, c.X, c.Y, c.Z, c.W)) return true;
         return panels && Panels.Hides(lo, hi, model);
     }
 
@@ -404,6 +410,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += parts[s].TriangleCount;
         }
+    }
+
+    /// <summary>A mesh's box as it lies on the GPU (sent now if it was not), for the kept view's patches.</summary>
+    public bool Bounds(PMesh mesh, out Vector3 lo, out Vector3 hi)
+    {
+        _meshes.Get(mesh, out _, out lo, out hi);
+        return true;
     }
 
     public void Dispose()

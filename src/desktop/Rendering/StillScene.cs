@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Platform.Geometry;
 using Vantor.Platform.Rendering;
 
 namespace Vantor.Desktop.Rendering;
@@ -23,7 +24,27 @@ internal sealed class StillScene : IDisposable
         Capture,
         /// <summary>The picture copied to the window; nothing drawn.</summary>
         Reuse,
+        /// <summary>
+        /// The picture copied to the window, then the view drawn live inside <see cref="PatchRect"/>
+        /// only: the few things that moved since the picture was taken (a character idling behind a
+        /// level-end card) lie wholly inside it, where they were then and where they are now.
+        /// </summary>
+        Patch,
     }
+
+    /// <summary>Where a mesh lies on the GPU (its box in its own space), as the scene renderer holds it.</summary>
+    internal interface IMeshBounds
+    {
+        bool Bounds(Mesh mesh, out Vector3 lo, out Vector3 hi);
+    }
+
+    /// <summary>
+    /// The most of the window a patch may cover: above this the view is drawn live (and no picture
+    /// is taken). Every mesh still goes to the renderer inside a patch and the picture is copied
+    /// whole, so a large patch costs more than it saves: at half the window the tilting stack's
+    /// frames were 5–10 % dearer than drawn live; a fifth keeps the idling characters behind cards.
+    /// </summary>
+    public const float MaxPatchShare = 0.5f;
 
     /// <summary>
     /// Frames the view must have stayed the same before it is kept: a view still for a frame or two
@@ -33,13 +54,30 @@ internal sealed class StillScene : IDisposable
 
     private readonly SceneSignature _signature = new();
     private readonly IPicture _picture;
+    private readonly ScreenBoxes _boxes;
+    private readonly List<int> _changed = new(256), _changedSinceKept = new(256);
     private int _stillFrames;
     private bool _valid;
 
-    public StillScene(IPicture? picture = null) => _picture = picture ?? new RenderTexturePicture();
+    /// <param name="picture">Where the picture is kept (a render texture in the window).</param>
+    /// <param name="bounds">Where meshes lie, so a view in which only a few things move can be kept and patched; without it only a wholly still view is kept.</param>
+    public StillScene(IPicture? picture = null, IMeshBounds? bounds = null)
+    {
+        _picture = picture ?? new RenderTexturePicture();
+        _boxes = new ScreenBoxes(bounds);
+    }
+
+    /// <summary>Of the last <see cref="Way.Patch"/>: the window's pixels drawn live (origin bottom-left, y up, whole pixels).</summary>
+    public (int x, int y, int w, int h) PatchRect { get; private set; }
+
+    /// <summary>Frames whose view was the picture with a patch drawn live, for the bench.</summary>
+    public long Patched { get; private set; }
 
     /// <summary>Off: every frame is drawn live (multisampling on, whose window picture a plain texture would not match).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>A view with a few things moving is kept and patched (off: only a wholly still view is kept, for the bench).</summary>
+    public bool Patches { get; set; } = true;
 
     /// <summary>The picture is held on the GPU now.</summary>
     public bool Holding => _picture.Held;
@@ -60,19 +98,47 @@ internal sealed class StillScene : IDisposable
             Drop();
             return Way.Live;
         }
-        if (!_signature.SameAsLast(world, cam, camPos, camRot, w, h))
+        var sinceLast = _signature.WriteAndCompare(world, cam, camPos, camRot, w, h, _changed);
+        // Where everything lies on screen, every frame, so the next one can tell how much moved.
+        bool patches = Patches && _boxes.Enabled;
+        if (patches) _boxes.Measure(world, cam, camPos, camRot, w, h);
+        if (sinceLast == SceneSignature.Difference.Whole)
         {
             Drop();
             return Way.Live;
         }
+        if (_valid)
+        {
+            // Against the view the picture shows, not the last frame's: what moved since it was taken.
+            var sinceKept = _signature.CompareWithKept(_changedSinceKept);
+            if (sinceKept == SceneSignature.Difference.None) { _stillFrames++; Reused++; return Way.Reuse; }
+            if (sinceKept == SceneSignature.Difference.SomeRenderers && patches && _boxes.Patch(_changedSinceKept, sinceKept: true, w, h, out var rect))
+            {
+                _stillFrames++;
+                Patched++;
+                PatchRect = rect;
+                return Way.Patch;
+            }
+            // Too much moved since the picture was taken; what moved since the last frame may still be little (counted below).
+            Drop();
+        }
+        bool littleMoved = sinceLast == SceneSignature.Difference.None
+            || patches && _boxes.Patch(_changed, sinceKept: false, w, h, out _);
+        if (!littleMoved)
+        {
+            _stillFrames = 0;
+            return Way.Live;
+        }
         _stillFrames++;
-        if (_valid) { Reused++; return Way.Reuse; }
         return _stillFrames >= StillFramesBeforeCapture ? Way.Capture : Way.Live;
     }
 
     /// <summary>The view is drawn into the picture from here (it is made first, at the window's size).</summary>
     public void BeginCapture(int w, int h)
     {
+        // What later frames are compared with: this frame's view and where each thing in it lay.
+        _signature.Keep();
+        _boxes.Keep();
         _picture.Make(w, h);
         _picture.BeginCapture();
     }

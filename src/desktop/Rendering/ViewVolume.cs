@@ -12,7 +12,10 @@ namespace Vantor.Desktop.Rendering;
 internal static class ViewVolume
 {
     /// <summary>The box <paramref name="lo"/>–<paramref name="hi"/> under <paramref name="modelViewProj"/> lies wholly outside the view.</summary>
-    public static bool Outside(Vector3 lo, Vector3 hi, in Matrix4x4 modelViewProj)
+    public static bool Outside(Vector3 lo, Vector3 hi, in Matrix4x4 modelViewProj) => Outside(lo, hi, modelViewProj, -1, -1, 1, 1);
+
+    /// <summary>The box lies wholly outside the part <paramref name="x0"/>..<paramref name="x1"/>, <paramref name="y0"/>..<paramref name="y1"/> of the view (in its −1..1 frame).</summary>
+    public static bool Outside(Vector3 lo, Vector3 hi, in Matrix4x4 modelViewProj, float x0, float y0, float x1, float y1)
     {
         int all = 31;
         for (int c = 0; c < 8 && all != 0; c++)
@@ -20,10 +23,10 @@ internal static class ViewVolume
             var p = new Vector4((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z, 1);
             var q = Vector4.Transform(p, modelViewProj);
             int code = 0;
-            if (q.X < -q.W) code |= 1;
-            if (q.X > q.W) code |= 2;
-            if (q.Y < -q.W) code |= 4;
-            if (q.Y > q.W) code |= 8;
+            if (q.X < x0 * q.W) code |= 1;
+            if (q.X > x1 * q.W) code |= 2;
+            if (q.Y < y0 * q.W) code |= 4;
+            if (q.Y > y1 * q.W) code |= 8;
             if (q.W <= 0) code |= 16;
             all &= code;
         }

@@ -80,7 +80,7 @@ public static class WindowHost
         var labels = new WorldTextRenderer(ui, painter);
         var shake = new CameraShake();
         // A still view behind a card is kept as a picture; with multisampling the window's picture is not a plain texture's.
-        var still = new StillScene { Enabled = !Antialiasing.Multisample };
+        var still = new StillScene(bounds: scene) { Enabled = !Antialiasing.Multisample };
         var clock = new FrameClock();
         RaylibAudioSink? audio = null;
         double? startupMs = null;
@@ -250,16 +250,45 @@ public static class WindowHost
             still.Show();
             return;
         }
-        if (way == StillScene.Way.Capture) still.BeginCapture(sw, sh);
-        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
-        if (cam is not null)
+        if (way == StillScene.Way.Patch)
         {
-            if (way == StillScene.Way.Live) ui.MaskScene(sh, scene.Panels.Cores);
-            // The background goes in behind the solid meshes, where they left the screen clear.
-            scene.Draw(cam, cam.Transform.Position, rot, sw, sh, sky: true);
+            // The picture, then the view drawn live where what moved lies, exactly as a live frame draws those pixels.
+            still.Show();
+            var (x, y, w, h) = still.PatchRect;
+            if (w <= 0 || h <= 0) return;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            // What lies wholly outside the patch is not sent either.
+            scene.Clip = new Vector4(2f * x / sw - 1, 2f * y / sh - 1, 2f * (x + w) / sw - 1, 2f * (y + h) / sh - 1);
+            DrawLive(scene, ui, cam!, rot, sw, sh);
+            scene.Clip = null;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            return;
         }
-        else SceneRenderer.DrawSky(sw, sh);
-        if (way == StillScene.Way.Capture) still.EndCapture();
+        if (way == StillScene.Way.Capture)
+        {
+            // Whole: nothing under the canvases is left out, so the picture holds when they move.
+            still.BeginCapture(sw, sh);
+            Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+            scene.Draw(cam!, cam!.Transform.Position, rot, sw, sh, sky: true);
+            still.EndCapture();
+            return;
+        }
+        if (cam is not null) DrawLive(scene, ui, cam, rot, sw, sh);
+        else
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+            SceneRenderer.DrawSky(sw, sh);
+        }
+    }
+
+    private static void DrawLive(SceneRenderer scene, UIRenderer ui, PCamera cam, Quaternion rot, int sw, int sh)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 197, 252, 255));
+        ui.MaskScene(sh, scene.Panels.Cores);
+        // The background goes in behind the solid meshes, where they left the screen clear.
+        scene.Draw(cam, cam.Transform.Position, rot, sw, sh, sky: true);
     }
 
     /// <summary>Frames before the per-frame allocation count starts (first-use caches fill up here).</summary>

@@ -35,6 +35,16 @@ public sealed class StillSceneTests
         public void Free() { Held = false; Freed++; }
     }
 
+    /// <summary>Meshes' boxes from their vertices, as the scene renderer holds them on the GPU.</summary>
+    private sealed class CpuBounds : StillScene.IMeshBounds
+    {
+        public bool Bounds(Mesh mesh, out Vector3 lo, out Vector3 hi)
+        {
+            (lo, hi) = mesh.Bounds();
+            return true;
+        }
+    }
+
     /// <summary>A camera, a box and a ball in front of it, a light, and an idle particle system.</summary>
     private sealed class Fixture : IDisposable
     {
@@ -47,10 +57,18 @@ public sealed class StillSceneTests
         public ParticleSystem Sparks = null!;
         public int W = 540, H = 960;
 
-        public Fixture()
+        public Fixture(bool patches = false)
         {
             Host = TestScenes.Host(_ => Build());
-            Still = new StillScene(Picture);
+            Still = new StillScene(Picture, patches ? new CpuBounds() : null);
+        }
+
+        /// <summary>Where a world point lands in the window's pixels (origin bottom-left, y up), by the game's own projection.</summary>
+        public Vector2 Pixel(Vector3 world)
+        {
+            var s = Cam.WorldToScreenPoint(world);
+            var size = Vantor.Platform.Input.Input.screenSize;
+            return new Vector2(s.X / size.X * W, s.Y / size.Y * H);
         }
 
         public void Build()
@@ -71,7 +89,7 @@ public sealed class StillSceneTests
             Host.Step();
             var way = Still.Plan(RenderWorld.Current, Cam, Cam.Transform.Position, Cam.Transform.Rotation, W, H);
             if (way == Way.Capture) { Still.BeginCapture(W, H); Still.EndCapture(); }
-            else if (way == Way.Reuse) Still.Show();
+            else if (way is Way.Reuse or Way.Patch) Still.Show();
             return way;
         }
 
@@ -158,6 +176,109 @@ public sealed class StillSceneTests
             Assert.Equal(Way.Live, f.Frame());
         }
         Assert.Equal(0, f.Picture.Made);
+    }
+
+    private static bool Inside((int x, int y, int w, int h) r, Vector2 p) => p.X >= r.x && p.X <= r.x + r.w && p.Y >= r.y && p.Y <= r.y + r.h;
+
+    [Fact]
+    public void A_view_where_one_small_thing_moves_is_kept_and_patched_where_it_was_and_is()
+    {
+        using var f = new Fixture(patches: true);
+        var start = f.Ball.Transform.Position;
+        var ways = new List<Way>();
+        for (int i = 0; i < 12; i++)
+        {
+            // A character idling at a level's end: a small move every frame, never far from where it stood.
+            f.Ball.Transform.Position = start + new Vector3(0, 0.05f * (i % 4), 0);
+            ways.Add(f.Frame());
+            if (ways[^1] != Way.Patch) continue;
+            var rect = f.Still.PatchRect;
+            var kept = start + new Vector3(0, 0.05f * (2 % 4), 0);
+            foreach (var at in new[] { f.Ball.Transform.Position, kept })
+                foreach (var corner in new[] { new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f) })
+                    Assert.True(Inside(rect, f.Pixel(at + corner)), $"frame {i}: the ball's box at {at} lies outside the patch {rect}");
+            // The box that stood still is left to the picture.
+            Assert.False(Inside(rect, f.Pixel(f.Box.Transform.Position)), $"frame {i}: the still box is drawn again in {rect}");
+            Assert.True(rect.w * rect.h < 0.1 * f.W * f.H, $"frame {i}: patch {rect} is more than the ball");
+        }
+        // Two frames that moved only a little, then the picture (taken at the third), then patches,
+        // and the picture alone whenever the ball is back where it was when the picture was taken.
+        Assert.Equal(new[] { Way.Live, Way.Live, Way.Capture }, ways.Take(3));
+        for (int i = 3; i < ways.Count; i++) Assert.Equal(i % 4 == 2 ? Way.Reuse : Way.Patch, ways[i]);
+        Assert.Equal(1, f.Picture.Made);
+        // Back exactly as it was when the picture was taken: the picture alone.
+        f.Ball.Transform.Position = start + new Vector3(0, 0.1f, 0);
+        Assert.Equal(Way.Reuse, f.Frame());
+    }
+
+    [Fact]
+    public void A_patch_holds_the_blob_shadow_a_moving_thing_casts_on_the_ground()
+    {
+        using var f = new Fixture(patches: true);
+        // A ball bobbing 2 units above the ground: its shadow lies on the ground below, far from it on screen.
+        f.Ball.CastShadow = true;
+        f.Ball.ShadowGroundY = -3;
+        var ways = new List<Way>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Ball.Transform.Position = new Vector3(1, -1 + 0.05f * (i % 3), 0);
+            ways.Add(f.Frame());
+            if (ways[^1] != Way.Patch) continue;
+            var rect = f.Still.PatchRect;
+            // The shadow's quad reaches a little past the ball's half width on each side.
+            foreach (var edge in new[] { new Vector3(1.5f, -3, -0.5f), new Vector3(0.5f, -3, 0.5f), new Vector3(1, -3, 0) })
+                Assert.True(Inside(rect, f.Pixel(edge)), $"frame {i}: the shadow at {edge} lies outside the patch {rect}");
+        }
+        Assert.Contains(Way.Patch, ways);
+        // With blob shadows off, the ground below is left to the picture.
+        float strength = RenderSettings.ShadowStrength;
+        RenderSettings.ShadowStrength = 0;
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                f.Ball.Transform.Position = new Vector3(1, -1 + 0.05f * (i % 3), 0);
+                if (f.Frame() == Way.Patch) Assert.False(Inside(f.Still.PatchRect, f.Pixel(new Vector3(1, -3, 0))));
+            }
+        }
+        finally { RenderSettings.ShadowStrength = strength; }
+    }
+
+    [Theory]
+    [InlineData("camera moves")]
+    [InlineData("light turns")]
+    [InlineData("new box")]
+    [InlineData("material swapped")]
+    [InlineData("particles fly")]
+    [InlineData("window resized")]
+    public void A_change_to_the_whole_view_is_never_patched(string change)
+    {
+        using var f = new Fixture(patches: true);
+        for (int i = 0; i < 4; i++) f.Frame();
+        Assert.True(f.Still.Holding);
+        Change(f, change);
+        Assert.Equal(Way.Live, f.Frame());
+        Assert.False(f.Still.Holding, $"{change}: the stale picture is let go at once");
+    }
+
+    [Fact]
+    public void A_thing_moving_over_much_of_the_window_is_drawn_live_and_makes_no_picture()
+    {
+        using var f = new Fixture(patches: true);
+        // The ball swung across the view close to the camera: its box then and now covers most of the window.
+        for (int i = 0; i < 20; i++)
+        {
+            f.Ball.Transform.Position = new Vector3(i % 2 == 0 ? -0.3f : 0.3f, 2, -8.8f);
+            Assert.Equal(Way.Live, f.Frame());
+        }
+        Assert.Equal(0, f.Picture.Made);
+        // Kept while it idles, then let go the frame it leaps.
+        f.Ball.Transform.Position = new Vector3(1, 0, 0);
+        for (int i = 0; i < 4; i++) f.Frame();
+        Assert.True(f.Still.Holding);
+        f.Ball.Transform.Position = new Vector3(0, 2, -8f);
+        Assert.Equal(Way.Live, f.Frame());
+        Assert.False(f.Still.Holding);
     }
 
     [Fact]

@@ -31,6 +31,23 @@ public sealed class ViewVolumeTests
     public void A_box_is_left_out_only_when_all_of_it_lies_beyond_one_side_of_the_view_or_behind_the_camera(string what, Vector3 lo, Vector3 hi, bool outside) =>
         Assert.True(ViewVolume.Outside(lo, hi, Matrix4x4.Identity * ViewProj) == outside, what);
 
+    public static TheoryData<string, Vector3, Vector3, bool> InPatch => new()
+    {
+        // The patch: the view's right half, lower quarter (x 0..1, y -1..-0.5 of its -1..1 frame); at 10 units x 0..3.25, y -5.77..-2.89.
+        { "inside the patch", new(1, -4.5f, 9.5f), new(2, -3.5f, 10.5f), false },
+        { "in view, left of the patch", new(-3, -4.5f, 9.5f), new(-1, -3.5f, 10.5f), true },
+        { "in view, above the patch", new(1, 0, 9.5f), new(2, 1, 10.5f), true },
+        { "across the patch's top edge", new(1, -3.5f, 9.5f), new(2, -2f, 10.5f), false },
+        { "across the patch's left edge", new(-1, -4.5f, 9.5f), new(0.5f, -3.5f, 10.5f), false },
+        { "behind the camera", new(1, -4.5f, -10.5f), new(2, -3.5f, -9.5f), true },
+        { "round the camera", new(-1, -1, -1), new(1, 1, 1), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(InPatch))]
+    public void A_box_is_left_out_of_a_patch_only_when_all_of_it_lies_beyond_one_of_its_sides(string what, Vector3 lo, Vector3 hi, bool outside) =>
+        Assert.True(ViewVolume.Outside(lo, hi, ViewProj, 0, -1, 1, -0.5f) == outside, what);
+
     [Fact]
     public void The_box_is_judged_where_its_object_puts_it()
     {
