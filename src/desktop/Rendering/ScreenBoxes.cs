@@ -88,12 +88,7 @@ internal sealed class ScreenBoxes
     /// <summary>The blob shadow's quad as the effects draw it, from the mesh's box (the drawn one is this size or smaller).</summary>
     private Box Shadow(MeshRenderer r, Vector3 lo, Vector3 hi, in Matrix4x4 m)
     {
-        var centre = Vector3.Transform((lo + hi) * 0.5f, m);
-        var ext = (hi - lo) * 0.5f;
-        var e = new Vector3(
-            MathF.Abs(m.M11) * ext.X + MathF.Abs(m.M21) * ext.Y + MathF.Abs(m.M31) * ext.Z,
-            MathF.Abs(m.M12) * ext.X + MathF.Abs(m.M22) * ext.Y + MathF.Abs(m.M32) * ext.Z,
-            MathF.Abs(m.M13) * ext.X + MathF.Abs(m.M23) * ext.Y + MathF.Abs(m.M33) * ext.Z);
+        var (centre, e) = MeshRenderer.TransformBox(lo, hi, m);
         var min = centre - e;
         float ground = float.IsNaN(r.ShadowGroundY) ? RenderSettings.GroundHeight : r.ShadowGroundY;
         float height = min.Y - ground;

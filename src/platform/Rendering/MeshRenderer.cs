@@ -89,6 +89,13 @@ public sealed class MeshRenderer : Scenes.Component
         var m = Transform.LocalToWorldMatrix;
         if (mesh is null) { var p = Transform.Position; return (p, p); }
         var (lo, hi) = mesh.Bounds();
+        var (centre, e) = TransformBox(lo, hi, m);
+        return (centre - e, centre + e);
+    }
+
+    /// <summary>The middle and half-size of the box round <paramref name="lo"/>..<paramref name="hi"/> once moved by <paramref name="m"/>.</summary>
+    public static (Vector3 centre, Vector3 extent) TransformBox(Vector3 lo, Vector3 hi, in Matrix4x4 m)
+    {
         var centre = Vector3.Transform((lo + hi) * 0.5f, m);
         var ext = (hi - lo) * 0.5f;
         // Extent of a transformed box: sum of the absolute axis columns.
@@ -96,7 +103,7 @@ public sealed class MeshRenderer : Scenes.Component
             MathF.Abs(m.M11) * ext.X + MathF.Abs(m.M21) * ext.Y + MathF.Abs(m.M31) * ext.Z,
             MathF.Abs(m.M12) * ext.X + MathF.Abs(m.M22) * ext.Y + MathF.Abs(m.M32) * ext.Z,
             MathF.Abs(m.M13) * ext.X + MathF.Abs(m.M23) * ext.Y + MathF.Abs(m.M33) * ext.Z);
-        return (centre - e, centre + e);
+        return (centre, e);
     }
 
     protected internal override void OnCloned(Scenes.Component original)
