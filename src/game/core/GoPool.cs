@@ -37,13 +37,26 @@ public sealed class GoPool : Singleton<GoPool>
             var list = new List<GameObject>();
             pools.Add(list);
             int n = kind < initCount.Length ? initCount[kind] : 0;
-            for (int i = 0; i < n; i++)
-            {
-                var go = GameObject.Instantiate(goTemplates[kind], Transform);
-                go.SetActive(false);
-                list.Add(go);
-            }
+            for (int i = 0; i < n; i++) list.Add(MakeFree(kind));
         }
+    }
+
+    private GameObject MakeFree(int kind)
+    {
+        var go = GameObject.Instantiate(goTemplates[kind], Transform);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>
+    /// Makes kind <paramref name="index"/> up to <paramref name="count"/> objects, the new ones free, so
+    /// a stream does not grow it one object at a time while it plays; nothing before the lists are made.
+    /// </summary>
+    public void Reserve(int index, int count)
+    {
+        if (!_built || index >= pools.Count) return;
+        var list = pools[index];
+        while (list.Count < count) list.Add(MakeFree(index));
     }
 
     /// <summary>An active object of kind <paramref name="index"/>; with <paramref name="autoHide"/> it goes back after <see cref="dura"/> seconds.</summary>

@@ -55,7 +55,8 @@ public sealed class Player : Behaviour
         var rate = FireRate.ForSpeed(GameManager.Speed);
         bulletPerShoot = rate.BulletsPerShot;
         shootDelay = rate.ShotDelay;
-        ReserveShots(ShotsInFlightBound(rate, bulletSpeed, SlimeArena.CeilingY - (shootPos?.Position.Y ?? Transform.Position.Y)));
+        // Made when play begins, so a stream does not grow the pool one shot at a time while it plays.
+        if (GoPool.TryGet(out var pool)) pool.Reserve(SlimeMode.ShotKind, ShotsInFlightBound(rate, bulletSpeed, SlimeArena.CeilingY - (shootPos?.Position.Y ?? Transform.Position.Y)));
     }
 
     /// <summary>
@@ -68,24 +69,6 @@ public sealed class Player : Behaviour
         float volleysPerSecond = 1f / MathF.Max(rate.ShotDelay, 1f / 60f);
         float seconds = MathF.Max(0f, climb) / MathF.Max(bulletSpeed, 1e-3f) + 0.1f;
         return (int)MathF.Ceiling(volleysPerSecond * seconds) * rate.BulletsPerShot + rate.BulletsPerShot;
-    }
-
-    /// <summary>
-    /// Makes the pool's shots up to <paramref name="count"/> when play begins, switched off as the pool
-    /// makes its first ones, so a stream does not grow the pool one shot at a time while it plays.
-    /// </summary>
-    private static void ReserveShots(int count)
-    {
-        if (!GoPool.TryGet(out var pool) || pool.goTemplates.Length <= SlimeMode.ShotKind) return;
-        // Asking for a shot builds the pool's lists if the scene has not started them yet.
-        if (pool.pools.Count <= SlimeMode.ShotKind) return;
-        var shots = pool.pools[SlimeMode.ShotKind];
-        while (shots.Count < count)
-        {
-            var go = GameObject.Instantiate(pool.goTemplates[SlimeMode.ShotKind], pool.Transform);
-            go.SetActive(false);
-            shots.Add(go);
-        }
     }
 
     protected override void Update()
