@@ -2,8 +2,8 @@ using Vantor.Core;
 using Vantor.Platform.Core;
 using Vantor.Platform.Hosting;
 using Vantor.Platform.Input;
-using Vantor.Platform.Scenes;
 using Vantor.Platform.UI;
+using Vantor.UI;
 
 namespace Vantor.Bots;
 
@@ -50,7 +50,7 @@ public sealed class AutoplayDriver : IInputSource
         {
             _sceneLoads = engine.Scenes.LoadCount;
             _ctx.ForgetButtons();
-            ForgetRoulettes();
+            _roulettes.Forget();
             _ctx.BeginLevel();
             _menuWait = 30 + (_style == AutoplayStyle.Random ? Rand.Range(0, 60) : 0);
             if (_ctx.Held) { _ctx.Release(); }
@@ -101,32 +101,16 @@ public sealed class AutoplayDriver : IInputSource
 
     private int _continueSeen;
 
-    // The scene's objects named for the roulette, gathered again only when the scene gains or loses
-    // an object: looking the name up through the whole scene every frame was most of this call.
-    private readonly List<GameObject> _roulettes = new();
-    private Scene? _roulettesOf;
-    private int _roulettesVersion;
+    // The scene's prize wheels, gathered again only when the scene changes: looking the wheel up by
+    // name through the whole scene every frame was most of this call.
+    private readonly SceneComponents<RouletteUI> _roulettes = new();
+    private readonly List<RouletteUI> _roulettesShown = new();
 
-    /// <summary>Lets go of the last scene's objects, so they do not keep its screens alive after it unloads.</summary>
-    private void ForgetRoulettes()
-    {
-        _roulettes.Clear();
-        _roulettesOf = null;
-    }
-
-    /// <summary>Whether a roulette shows (what <c>Scene.Find("Roulette")</c> finding one said).</summary>
+    /// <summary>Whether a prize wheel shows.</summary>
     private bool RouletteTurning()
     {
-        var scene = Engine.Current!.Scenes.Active;
-        if (scene != _roulettesOf || scene.Version != _roulettesVersion)
-        {
-            _roulettes.Clear();
-            var all = scene.Objects;
-            for (int i = 0; i < all.Count; i++) if (all[i].Name == "Roulette") _roulettes.Add(all[i]);
-            _roulettesOf = scene;
-            _roulettesVersion = scene.Version;
-        }
-        foreach (var go in _roulettes) if (go.ActiveInHierarchy && go.Name == "Roulette") return true;
-        return false;
+        _roulettesShown.Clear();
+        _roulettes.Active(_roulettesShown);
+        return _roulettesShown.Count > 0;
     }
 }
