@@ -40,9 +40,9 @@ internal sealed class StillScene : IDisposable
 
     /// <summary>
     /// The most of the window a patch may cover: above this the view is drawn live (and no picture
-    /// is taken). Every mesh still goes to the renderer inside a patch and the picture is copied
-    /// whole, so a large patch costs more than it saves: at half the window the tilting stack's
-    /// frames were 5–10 % dearer than drawn live; a fifth keeps the idling characters behind cards.
+    /// is taken). The picture is copied whole and the patch drawn on it, so a large patch saves
+    /// little; at half the window the tilting stack's patched frames cost as much as live ones once
+    /// meshes wholly outside the patch were left out (before that, 5–10 % more).
     /// </summary>
     public const float MaxPatchShare = 0.5f;
 
