@@ -28,16 +28,17 @@ internal sealed class SceneChangeTrace
         long t0 = Stopwatch.GetTimestamp();
         engine.Frame(dt);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        string cost = $"{ms:F2} ms ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted} methods compiled in "
-                      + $"{(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds:F1} ms, {GC.CollectionCount(0) - gcs} collections)";
+        // Written only for a frame that is printed: an ordinary frame allocates nothing here either.
+        string Cost() => $"{ms:F2} ms ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted} methods compiled in "
+                         + $"{(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds:F1} ms, {GC.CollectionCount(0) - gcs} collections)";
         int loads = engine.Scenes.LoadCount;
         if (_pendingLine is not null)
         {
-            Console.Error.WriteLine($"{_pendingLine}; next {cost}");
+            Console.Error.WriteLine($"{_pendingLine}; next {Cost()}");
             _pendingLine = null;
         }
-        else if (loads == before && ms > SlowMs) Console.Error.WriteLine($"slow-frame {frameIndex} in {engine.Scenes.Active.Name}: {cost}");
+        else if (loads == before && ms > SlowMs) Console.Error.WriteLine($"slow-frame {frameIndex} in {engine.Scenes.Active.Name}: {Cost()}");
         if (loads != before)
-            _pendingLine = $"scene-change {loads} to {engine.Scenes.Active.Name} at frame {frameIndex}: {cost}";
+            _pendingLine = $"scene-change {loads} to {engine.Scenes.Active.Name} at frame {frameIndex}: {Cost()}";
     }
 }
