@@ -52,7 +52,8 @@ internal sealed class RenderTexturePicture : StillScene.IPicture
 
     private static unsafe void Blit(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, int filter)
     {
-        // Raylib's own GL loader holds the driver's entry points; the blit is read from there.
+        // Raylib's own GL loader holds the driver's entry points; the blit is read from there (the
+        // binding's Rlgl.BlitFramebuffer is declared without the native call's rectangles and mask).
         if (_blit == null)
         {
             var lib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
